@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Engine.Core;
+
+public enum LogType
+{
+    Error,
+    Assert,
+    Warning,
+    Log,
+    Exception,
+}
+
+/// <summary>One message of the engine log, with the stack trace of the code that logged it.</summary>
+public readonly record struct LogMessage(LogType Type, string Text, string StackTrace);
+
+/// <summary>
+/// The engine log. Everything the game reports goes through here; listeners (the console echo,
+/// the debug log viewer, tests) subscribe to <see cref="MessageLogged"/>.
+/// </summary>
+public static class EngineLog
+{
+    public static event Action<LogMessage>? MessageLogged;
+
+    public static void Log(string text) => Write(LogType.Log, text, null);
+
+    public static void Warning(string text) => Write(LogType.Warning, text, null);
+
+    public static void Error(string text) => Write(LogType.Error, text, null);
+
+    public static void Exception(Exception exception) =>
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace);
+
+    public static void Assert(bool condition, string text)
+    {
+        if (!condition)
+        {
+            Write(LogType.Assert, text, null);
+        }
+    }
+
+    private static void Write(LogType type, string text, string? stackTrace)
+    {
+        var listeners = MessageLogged;
+        if (listeners == null)
+        {
+            return;
+        }
+        // Skip this class's own frames so the trace starts at the caller.
+        listeners(new LogMessage(type, text, stackTrace ?? new StackTrace(2, true).ToString()));
+    }
+}
