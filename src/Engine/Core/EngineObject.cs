@@ -1,0 +1,58 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Base of everything that lives in the scene graph. Destruction is deferred: a destroyed object
+/// stays reachable until the end of the frame, but <see cref="IsDestroyed"/> turns true at once.
+/// </summary>
+public abstract class EngineObject
+{
+    private static int m_nextInstanceId;
+
+    private string m_name;
+
+    protected EngineObject(string name)
+    {
+        m_name = name;
+        InstanceId = Interlocked.Increment(ref m_nextInstanceId);
+    }
+
+    public int InstanceId { get; }
+
+    public virtual string Name
+    {
+        get => m_name;
+        set => m_name = value;
+    }
+
+    /// <summary>True from the moment Destroy is asked for.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    public static void Destroy(EngineObject? target, float delaySeconds = 0f)
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return;
+        }
+        GameHost.RequireCurrent().World.Destroy(target, delaySeconds);
+    }
+
+    public static void DontDestroyOnLoad(GameObject target) =>
+        GameHost.RequireCurrent().Scenes.MoveToPersistent(target);
+
+    /// <summary>The first live component of type T in the loaded scenes, in creation order.</summary>
+    public static T? FindObjectOfType<T>() where T : class => GameHost.Current?.World.FindFirst<T>();
+
+    public static void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        GameHost.Current?.World.FindAll(results);
+    }
+
+    public override string ToString() => $"{GetType().Name} '{m_name}'";
+}
+
+public static class EngineObjectExtensions
+{
+    /// <summary>Not null and not destroyed: the test to use before touching a reference that may have died.</summary>
+    public static bool IsAlive(this EngineObject? target) => target != null && !target.IsDestroyed;
+}

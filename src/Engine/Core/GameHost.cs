@@ -1,0 +1,173 @@
+using Engine.Input;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One engine run: the objects, scenes, clocks, routines and input, and the frame loop over them.
+/// One frame, in order: sample input; zero or more fixed steps (FixedUpdate, the fixed-step systems,
+/// fixed-step routines); Update; routines; LateUpdate; render; end-of-frame routines; destroys;
+/// scene loads; clear the went-down and went-up flags.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    // Floating error must not drop a step when the frame is exactly one step long.
+    private const double STEP_EPSILON = 1e-7;
+
+    private static GameHost? m_current;
+
+    private readonly IInputBackend m_inputBackend;
+    private readonly IFrameRenderer m_renderer;
+    private readonly List<IFixedStepSystem> m_fixedStepSystems = new();
+    private double m_accumulator;
+    private bool m_paused;
+    private bool m_shutDown;
+
+    public GameHost(GameHostOptions options)
+    {
+        if (m_current != null)
+        {
+            throw new InvalidOperationException("An engine is already running; dispose it first.");
+        }
+        Options = options;
+        m_inputBackend = options.InputBackend;
+        m_renderer = options.Renderer;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Time = new TimeState();
+        Input = new InputState();
+        Coroutines = new CoroutineScheduler(Time);
+        m_current = this;
+        Scenes = new SceneSystem(this);
+        World = new World(this);
+        GameRandom.InitState(options.Seed);
+        if (options.DataDir != null)
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+    }
+
+    public static GameHost? Current => m_current;
+
+    public GameHostOptions Options { get; }
+
+    public TimeState Time { get; }
+
+    public InputState Input { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    internal World World { get; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    public bool IsPaused => m_paused;
+
+    public bool IsQuitRequested { get; private set; }
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Live objects, for tools and tests that look over the whole world.</summary>
+    public IReadOnlyList<GameObject> Objects => World.Objects;
+
+    public static GameHost RequireCurrent() =>
+        m_current ?? throw new InvalidOperationException("No engine is running.");
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => m_fixedStepSystems.Add(system);
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of wall time.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        if (m_shutDown)
+        {
+            throw new InvalidOperationException("The engine has shut down.");
+        }
+        var time = Time;
+        time.FrameCount++;
+        time.RealtimeSinceStartup += realDeltaSeconds;
+        var unscaled = (float)Math.Min(realDeltaSeconds, time.MaximumDeltaTime);
+        time.UnscaledDeltaTime = unscaled;
+        time.DeltaTime = unscaled * time.TimeScale;
+        time.UnscaledTime += unscaled;
+        time.ScaledTime += time.DeltaTime;
+
+        Scenes.ProcessRequests();
+        m_inputBackend.Sample(Input, this);
+        World.RunPendingStarts();
+
+        m_accumulator += time.DeltaTime;
+        var step = time.FixedDeltaTime;
+        while (m_accumulator + STEP_EPSILON >= step)
+        {
+            m_accumulator -= step;
+            time.FixedTime += step;
+            time.InFixedStep = true;
+            World.RunFixedUpdate();
+            foreach (var system in m_fixedStepSystems)
+            {
+                system.Step(step);
+            }
+            Coroutines.ResumeFixedStep();
+            time.InFixedStep = false;
+        }
+        if (m_accumulator < 0)
+        {
+            m_accumulator = 0;
+        }
+
+        World.RunPendingStarts();
+        World.RunUpdate();
+        Coroutines.ResumeFrame();
+        World.RunLateUpdate();
+        m_renderer.Render((float)(m_accumulator / step));
+        Coroutines.ResumeEndOfFrame();
+        World.ProcessDestroys();
+        Coroutines.Compact();
+        Scenes.ProcessRequests();
+        Input.EndFrame();
+    }
+
+    /// <summary>Delivers the application's pause (true) or return (false) to every active component, once per change.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (m_paused == paused || m_shutDown)
+        {
+            return;
+        }
+        m_paused = paused;
+        World.BroadcastApplicationPause(paused);
+    }
+
+    /// <summary>Asks the loop to stop after this frame; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
+    /// <summary>Delivers the quit to every active component (the quit-time save), then tears the world down.</summary>
+    public void Shutdown()
+    {
+        if (m_shutDown)
+        {
+            return;
+        }
+        IsQuitting = true;
+        World.BroadcastApplicationQuit();
+        m_shutDown = true;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (m_current == this)
+        {
+            m_current = null;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using Engine.Input;
+
+namespace Engine.Core;
+
+/// <summary>What one engine run is made of; the defaults are the headless null back ends.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Where the game keeps its files; null keeps nothing on disk.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The folder of scenes, templates and assets.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public int Seed { get; init; }
+
+    public bool Headless { get; init; } = true;
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    public IInputBackend InputBackend { get; init; } = new NullInputBackend();
+
+    public IFrameRenderer Renderer { get; init; } = new NullFrameRenderer();
+}

@@ -1,0 +1,43 @@
+namespace Engine.Core;
+
+/// <summary>The running engine's clocks.</summary>
+public static class Time
+{
+    private static TimeState State => GameHost.RequireCurrent().Time;
+
+    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>
+    public static float DeltaTime => State.InFixedStep ? State.FixedDeltaTime : State.DeltaTime;
+
+    public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime
+    {
+        get => State.FixedDeltaTime;
+        set => State.FixedDeltaTime = value;
+    }
+
+    public static float TimeScale
+    {
+        get => State.TimeScale;
+        set => State.TimeScale = value;
+    }
+
+    public static float MaximumDeltaTime
+    {
+        get => State.MaximumDeltaTime;
+        set => State.MaximumDeltaTime = value;
+    }
+
+    /// <summary>Scaled seconds since start-up; inside a fixed step, the fixed-step clock.</summary>
+    public static float ElapsedTime => (float)(State.InFixedStep ? State.FixedTime : State.ScaledTime);
+
+    public static float UnscaledTime => (float)State.UnscaledTime;
+
+    public static float RealtimeSinceStartup => (float)State.RealtimeSinceStartup;
+
+    public static float TimeSinceLevelLoad => (float)(State.ScaledTime - State.LevelLoadTime);
+
+    public static int FrameCount => State.FrameCount;
+
+    public static bool InFixedStep => State.InFixedStep;
+}

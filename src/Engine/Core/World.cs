@@ -1,0 +1,506 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Every live object and component, and the lifecycle calls into them. Lists only grow during a
+/// frame (iteration stops at the count it started with); destroyed entries leave at the end of the frame.
+/// </summary>
+internal sealed class World
+{
+    private enum Phase
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
+    private readonly struct TimedDestroy
+    {
+        public TimedDestroy(EngineObject target, double due)
+        {
+            Target = target;
+            Due = due;
+        }
+
+        public EngineObject Target { get; }
+        public double Due { get; }
+    }
+
+    private readonly List<GameObject> m_objects = new();
+    private readonly List<Component> m_components = new();
+    private readonly List<Component> m_fixedUpdaters = new();
+    private readonly List<Component> m_updaters = new();
+    private readonly List<Component> m_lateUpdaters = new();
+    private readonly List<Component> m_pendingStart = new();
+    private readonly List<EngineObject> m_destroyQueue = new();
+    private readonly List<TimedDestroy> m_timedDestroys = new();
+    private readonly List<GameObject> m_batchObjects = new();
+    private int m_batchDepth;
+    private bool m_needsCompaction;
+
+    public World(GameHost host)
+    {
+        Host = host;
+    }
+
+    public GameHost Host { get; }
+
+    public IReadOnlyList<GameObject> Objects => m_objects;
+
+    public void Register(GameObject gameObject)
+    {
+        m_objects.Add(gameObject);
+        if (m_batchDepth > 0)
+        {
+            m_batchObjects.Add(gameObject);
+        }
+    }
+
+    public Component AddComponent(GameObject owner, Component component)
+    {
+        if (owner.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{owner.Name}'.");
+        }
+        component.Attach(owner);
+        owner.Components.Add(component);
+        m_components.Add(component);
+        var callbacks = component.Callbacks;
+        if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) { m_fixedUpdaters.Add(component); }
+        if ((callbacks & ComponentCallbacks.Update) != 0) { m_updaters.Add(component); }
+        if ((callbacks & ComponentCallbacks.LateUpdate) != 0) { m_lateUpdaters.Add(component); }
+        if (m_batchDepth == 0 && owner.ActiveInHierarchy)
+        {
+            Awaken(component);
+        }
+        return component;
+    }
+
+    /// <summary>
+    /// Objects created inside a batch (a template or scene being built) are awoken together when
+    /// the outermost batch ends, so that every field and child exists before the first Awake.
+    /// </summary>
+    public void BeginBatch() => m_batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--m_batchDepth > 0)
+        {
+            return;
+        }
+        for (var i = 0; i < m_batchObjects.Count; i++)
+        {
+            var gameObject = m_batchObjects[i];
+            if (gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var components = gameObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not Transform && !components[c].IsAwake)
+                {
+                    Awaken(components[c]);
+                }
+            }
+        }
+        m_batchObjects.Clear();
+    }
+
+    public void OnComponentEnabledChanged(Component component)
+    {
+        if (!component.IsAwake || component.IsDestroyPending || !component.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (component.Enabled && !component.IsEnableDelivered)
+        {
+            Enable(component);
+        }
+        else if (!component.Enabled && component.IsEnableDelivered)
+        {
+            Disable(component);
+        }
+    }
+
+    public void OnHierarchyActivityChanged(GameObject root, bool becameActive)
+    {
+        if (m_batchDepth > 0)
+        {
+            return;
+        }
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Transform || component.IsDestroyPending)
+            {
+                continue;
+            }
+            if (becameActive)
+            {
+                if (!component.IsAwake)
+                {
+                    Awaken(component);
+                }
+                else if (component.Enabled && !component.IsEnableDelivered)
+                {
+                    Enable(component);
+                }
+            }
+            else
+            {
+                Host.Coroutines.StopAllOwnedBy(component);
+                if (component.IsEnableDelivered)
+                {
+                    Disable(component);
+                }
+            }
+        }
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.ActiveSelf)
+            {
+                OnHierarchyActivityChanged(children[i].GameObject, becameActive);
+            }
+        }
+    }
+
+    public void RunPendingStarts()
+    {
+        for (var i = 0; i < m_pendingStart.Count; i++)
+        {
+            var component = m_pendingStart[i];
+            if (component.IsStarted || !component.IsEnableDelivered || component.IsDestroyPending)
+            {
+                continue;
+            }
+            component.IsStarted = true;
+            try
+            {
+                component.InvokeStart();
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+        m_pendingStart.Clear();
+    }
+
+    public void RunFixedUpdate() => Dispatch(m_fixedUpdaters, Phase.FixedUpdate);
+
+    public void RunUpdate() => Dispatch(m_updaters, Phase.Update);
+
+    public void RunLateUpdate() => Dispatch(m_lateUpdaters, Phase.LateUpdate);
+
+    public void BroadcastApplicationPause(bool pause)
+    {
+        var count = m_components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = m_components[i];
+            if ((component.Callbacks & ComponentCallbacks.ApplicationPause) == 0 || !component.IsEnableDelivered || component.IsDestroyPending)
+            {
+                continue;
+            }
+            try
+            {
+                component.InvokeOnApplicationPause(pause);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+    }
+
+    public void BroadcastApplicationQuit()
+    {
+        var count = m_components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = m_components[i];
+            if ((component.Callbacks & ComponentCallbacks.ApplicationQuit) == 0 || !component.IsEnableDelivered || component.IsDestroyPending)
+            {
+                continue;
+            }
+            try
+            {
+                component.InvokeOnApplicationQuit();
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+    }
+
+    public void Destroy(EngineObject target, float delaySeconds)
+    {
+        if (delaySeconds > 0f)
+        {
+            m_timedDestroys.Add(new TimedDestroy(target, Host.Time.ScaledTime + delaySeconds));
+            return;
+        }
+        if (target is Transform)
+        {
+            EngineLog.Error($"A transform cannot be destroyed on its own; destroy its object '{target.Name}' instead.");
+            return;
+        }
+        if (target is GameObject gameObject)
+        {
+            MarkPending(gameObject);
+        }
+        else if (target is Component component)
+        {
+            component.IsDestroyPending = true;
+        }
+        m_destroyQueue.Add(target);
+    }
+
+    /// <summary>Runs the timed destroys that are due and then every pending destroy.</summary>
+    public void ProcessDestroys()
+    {
+        var now = Host.Time.ScaledTime;
+        for (var i = m_timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var timed = m_timedDestroys[i];
+            if (timed.Due <= now)
+            {
+                m_timedDestroys.RemoveAt(i);
+                if (!timed.Target.IsDestroyed)
+                {
+                    Destroy(timed.Target, 0f);
+                }
+            }
+        }
+        // OnDestroy may destroy more; the queue is drained until it stays empty.
+        for (var i = 0; i < m_destroyQueue.Count; i++)
+        {
+            switch (m_destroyQueue[i])
+            {
+                case GameObject gameObject:
+                    DestroyNow(gameObject);
+                    break;
+                case Component component:
+                    DestroyNow(component);
+                    break;
+            }
+        }
+        m_destroyQueue.Clear();
+        Compact();
+    }
+
+    /// <summary>Destroys at once; used when scenes unload, at a point where nothing iterates.</summary>
+    public void DestroyNow(GameObject gameObject)
+    {
+        if (gameObject.IsDestroyed)
+        {
+            return;
+        }
+        MarkPending(gameObject);
+        DisableTree(gameObject);
+        DestroyTree(gameObject);
+        gameObject.Transform.DetachFromParentForDestroy();
+        m_needsCompaction = true;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var component in m_components)
+        {
+            if (component is T match && !component.IsDestroyPending && !component.IsDestroyed && component.GameObject.ActiveInHierarchy)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        foreach (var component in m_components)
+        {
+            if (component is T match && !component.IsDestroyPending && !component.IsDestroyed && component.GameObject.ActiveInHierarchy)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    private void DestroyNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        component.IsDestroyPending = true;
+        Host.Coroutines.StopAllOwnedBy(component);
+        if (component.IsEnableDelivered)
+        {
+            Disable(component);
+        }
+        if (component.IsAwake)
+        {
+            InvokeOnDestroy(component);
+        }
+        component.IsDestroyed = true;
+        component.GameObject.Components.Remove(component);
+        m_needsCompaction = true;
+    }
+
+    private void Awaken(Component component)
+    {
+        component.IsAwake = true;
+        try
+        {
+            component.InvokeAwake();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
+        if (component.Enabled && !component.IsDestroyPending && component.GameObject.ActiveInHierarchy && !component.IsEnableDelivered)
+        {
+            Enable(component);
+        }
+    }
+
+    private void Enable(Component component)
+    {
+        component.IsEnableDelivered = true;
+        if (!component.IsStarted)
+        {
+            m_pendingStart.Add(component);
+        }
+        try
+        {
+            component.InvokeOnEnable();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
+    }
+
+    private static void Disable(Component component)
+    {
+        component.IsEnableDelivered = false;
+        try
+        {
+            component.InvokeOnDisable();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
+    }
+
+    private static void InvokeOnDestroy(Component component)
+    {
+        try
+        {
+            component.InvokeOnDestroy();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
+    }
+
+    private static void MarkPending(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components)
+        {
+            component.IsDestroyPending = true;
+        }
+        foreach (var child in gameObject.Transform.Children)
+        {
+            MarkPending(child.GameObject);
+        }
+    }
+
+    private void DisableTree(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            Host.Coroutines.StopAllOwnedBy(components[i]);
+            if (components[i].IsEnableDelivered)
+            {
+                Disable(components[i]);
+            }
+        }
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DisableTree(children[i].GameObject);
+        }
+    }
+
+    private void DestroyTree(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].IsAwake && !components[i].IsDestroyed)
+            {
+                InvokeOnDestroy(components[i]);
+            }
+            components[i].IsDestroyed = true;
+        }
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i].GameObject);
+        }
+        gameObject.IsDestroyed = true;
+    }
+
+    private void Dispatch(List<Component> components, Phase phase)
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (!component.IsEnableDelivered || !component.IsStarted || component.IsDestroyPending)
+            {
+                continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate:
+                        component.InvokeFixedUpdate();
+                        break;
+                    case Phase.Update:
+                        component.InvokeUpdate();
+                        break;
+                    case Phase.LateUpdate:
+                        component.InvokeLateUpdate();
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        if (!m_needsCompaction)
+        {
+            return;
+        }
+        m_needsCompaction = false;
+        m_objects.RemoveAll(static o => o.IsDestroyed);
+        m_components.RemoveAll(static c => c.IsDestroyed);
+        m_fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        m_updaters.RemoveAll(static c => c.IsDestroyed);
+        m_lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+    }
+}

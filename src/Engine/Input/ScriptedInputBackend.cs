@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Input;
+
+/// <summary>Plays an <see cref="InputScript"/>: pointer presses, key taps, and the application's pause, resume and quit.</summary>
+public sealed class ScriptedInputBackend : IInputBackend
+{
+    private readonly IReadOnlyList<InputCommand> m_commands;
+    private readonly List<KeyCode> m_keysToRelease = new();
+    private int m_next;
+
+    public ScriptedInputBackend(InputScript script)
+    {
+        m_commands = script.Commands;
+    }
+
+    public bool IsFinished => m_next >= m_commands.Count && m_keysToRelease.Count == 0;
+
+    public void Sample(InputState state, GameHost host)
+    {
+        foreach (var key in m_keysToRelease)
+        {
+            state.SetKey(key, false);
+        }
+        m_keysToRelease.Clear();
+
+        var frame = host.Time.FrameCount - 1;
+        while (m_next < m_commands.Count && m_commands[m_next].Frame <= frame)
+        {
+            Apply(m_commands[m_next++], state, host);
+        }
+    }
+
+    private void Apply(InputCommand command, InputState state, GameHost host)
+    {
+        switch (command.Kind)
+        {
+            case InputCommandKind.Down:
+            case InputCommandKind.Up:
+                state.PointerPosition = ToScreen(command.Position, host);
+                state.SetButton(0, command.Kind == InputCommandKind.Down);
+                break;
+            case InputCommandKind.Key:
+                state.SetKey(command.Key, true);
+                m_keysToRelease.Add(command.Key);
+                break;
+            case InputCommandKind.Pause:
+                host.SetPaused(true);
+                break;
+            case InputCommandKind.Resume:
+                host.SetPaused(false);
+                break;
+            case InputCommandKind.Quit:
+                host.RequestQuit();
+                break;
+        }
+    }
+
+    private static Vector2 ToScreen(Vector2 reference, GameHost host) => new(
+        reference.X / InputScript.REFERENCE_WIDTH * host.ScreenWidth,
+        reference.Y / InputScript.REFERENCE_HEIGHT * host.ScreenHeight);
+}
