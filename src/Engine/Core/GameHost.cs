@@ -48,6 +48,12 @@ public sealed class GameHost : IDisposable
 
     public static GameHost? Current => m_current;
 
+    /// <summary>Raised after every component has had the pause, so services that persist can see all it wrote.</summary>
+    public event Action<bool>? ApplicationPauseDelivered;
+
+    /// <summary>Raised after every component has had the quit.</summary>
+    public event Action? ApplicationQuitDelivered;
+
     public GameHostOptions Options { get; }
 
     public TimeState Time { get; }
@@ -145,6 +151,7 @@ public sealed class GameHost : IDisposable
         }
         m_paused = paused;
         World.BroadcastApplicationPause(paused);
+        ApplicationPauseDelivered?.Invoke(paused);
     }
 
     /// <summary>Asks the loop to stop after this frame; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
@@ -159,6 +166,7 @@ public sealed class GameHost : IDisposable
         }
         IsQuitting = true;
         World.BroadcastApplicationQuit();
+        ApplicationQuitDelivered?.Invoke();
         m_shutDown = true;
     }
 
