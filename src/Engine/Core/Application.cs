@@ -16,6 +16,9 @@ public static class Application
     public static bool IsPaused => GameHost.Current?.IsPaused ?? false;
 
     public static void Quit() => GameHost.Current?.RequestQuit();
+
+    /// <summary>The wall clock of the run, in UTC.</summary>
+    public static DateTime UtcNow => GameHost.Current?.Options.UtcNow() ?? DateTime.UtcNow;
 }
 
 /// <summary>The size of the window in pixels.</summary>

@@ -13,6 +13,9 @@ public sealed class GameHostOptions
 
     public int Seed { get; init; }
 
+    /// <summary>The wall clock; tests replace it to step through days in a second.</summary>
+    public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
+
     public bool Headless { get; init; } = true;
 
     public int ScreenWidth { get; init; } = 540;
