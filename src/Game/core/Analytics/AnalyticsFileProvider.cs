@@ -130,7 +130,7 @@ public sealed class AnalyticsFileProvider : AnalyticsProviderBase, IDisposable
 
     private Utf8JsonWriter BeginLine(string kind)
     {
-        // A line abandoned half-way (a value that cannot be encoded) is discarded here.
+        // Anything left of a line that failed half-way is discarded here, never written.
         m_line.ResetWrittenCount();
         m_writer.Reset();
         m_writer.WriteStartObject();
