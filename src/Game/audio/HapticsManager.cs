@@ -1,0 +1,68 @@
+using System.Collections;
+using Engine.Core;
+using VTAnalytics;
+using VTCore;
+
+namespace VTHaptics;
+
+/// <summary>Owns the platform's haptics back end and decides whether feedback may fire.</summary>
+public sealed class HapticsManager : BaseBehaviour
+{
+    public const string HAPTIC_ENABLED = "haptic_enabled";
+
+    private HapticsBase? m_haptics;
+    private bool m_supported;
+
+    public enum HapticType
+    {
+        SELECTION = 0,
+        LIGHT = 1,
+        MEDIUM = 2,
+        HEAVY = 3,
+        NOTIFICATION = 4,
+        SUCCESS = 5,
+        WARNING = 6,
+        FAIL = 7,
+    }
+
+    /// <summary>The player's switch, read from storage on every call.</summary>
+    public bool Enabled
+    {
+        get => Canopy.Core.GetBool(HAPTIC_ENABLED, true);
+        set
+        {
+            Canopy.Core.SetBool(HAPTIC_ENABLED, value);
+            Canopy.Analytics.AddEvent(new PlayerInteractionSchema("Haptics", PlayerInteractionSchema.InteractionAction.TOGGLED, value ? 1 : 0));
+        }
+    }
+
+    public bool Supported => m_supported;
+
+    /// <summary>Takes the back end that fits the platform; null leaves haptics unsupported.</summary>
+    public void Initialise(HapticsBase? backEnd)
+    {
+        m_haptics = backEnd;
+        m_supported = backEnd != null && backEnd.IsSupported();
+    }
+
+    public void Trigger(HapticType type)
+    {
+        if (m_haptics != null && m_supported && Enabled)
+        {
+            m_haptics.Trigger((int)type);
+        }
+    }
+
+    public void TriggerBurst(int hapticBurstAmount, float timeBetweenHapticsBurst, HapticType hapticType, bool useRealTime) =>
+        StartCoroutine(PlayBurstSequence(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime));
+
+    private IEnumerator PlayBurstSequence(int hapticBurstAmount, float timeBetweenHaptics, HapticType hapticType, bool useRealTime)
+    {
+        for (var i = 0; i < hapticBurstAmount; i++)
+        {
+            Trigger(hapticType);
+            var gap = timeBetweenHaptics * GameRandom.Value;
+            yield return useRealTime ? new WaitForSecondsRealtime(gap) : new WaitForSeconds(gap);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using Engine.Core;
+using Engine.Prefs;
+using VTAnalytics;
+using VTAudio;
+using VTDebug;
+using VTHaptics;
+
+namespace VTCore;
+
+/// <summary>
+/// Starts the core services, once and in order, before any game manager reads a value, and gives
+/// them the application's pause and quit. Kept across scene loads; a second copy destroys itself.
+/// </summary>
+public sealed class Bootstrap : BaseBehaviour
+{
+    public const string HAPTICS_OBJECT_NAME = "Haptics";
+
+    private static Bootstrap? m_instance;
+
+    private SaveDataInterface? m_saveDataInterface;
+    private AudioInterface? m_audioInterface;
+    private List<GameObject> m_sceneExecutionOrder = new();
+    private string[] m_blockingPopUps = { "OfflineEarningsPopUp", "PopUpSettings", "PopUpInfo" };
+
+    private DebugLogCollector? m_logCollector;
+    private SaveDataManager? m_saveDataManager;
+    private UseStatistics? m_useStatistics;
+    private AnalyticsHandler? m_analyticsHandler;
+    private AnalyticsManager? m_analyticsManager;
+    private GameHost? m_host;
+
+    public DebugLogCollector? LogCollector => m_logCollector;
+
+    protected override void Awake()
+    {
+        if (m_instance.IsAlive() && m_instance != this && m_instance!.m_host == GameHost.Current)
+        {
+            EngineObject.Destroy(GameObject);
+            return;
+        }
+        m_instance = this;
+        m_host = GameHost.RequireCurrent();
+        EngineObject.DontDestroyOnLoad(GameObject);
+
+        InitDebugger();
+        InitCore();
+        InitAnalytics();
+        InitAudio();
+        InitHaptics();
+        InitSceneExecutionOrder();
+
+        m_host.ApplicationPauseDelivered += HandleApplicationPause;
+        m_host.ApplicationQuitDelivered += HandleApplicationQuit;
+    }
+
+    protected override void Start()
+    {
+        if (m_saveDataManager == null || m_saveDataManager.GetBool(BucketAnalytics.PLAYER_CREATED_SENT, false, null))
+        {
+            return;
+        }
+        Canopy.Analytics.AddEvent(new PlayerCreatedSchema(m_saveDataManager.GetInt(UseStatistics.FIRST_SESSION_TIME_STAMP, 0, null)));
+        m_saveDataManager.SetBool(BucketAnalytics.PLAYER_CREATED_SENT, true, null);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_instance != this)
+        {
+            return;
+        }
+        if (m_host != null)
+        {
+            m_host.ApplicationPauseDelivered -= HandleApplicationPause;
+            m_host.ApplicationQuitDelivered -= HandleApplicationQuit;
+        }
+        m_logCollector?.Dispose();
+        m_analyticsHandler?.Dispose();
+        m_instance = null;
+    }
+
+    private void InitDebugger() => m_logCollector = new DebugLogCollector();
+
+    private void InitCore()
+    {
+        m_saveDataManager = new SaveDataManager(PlayerPrefs.Store, Application.PersistentDataPath);
+        m_saveDataManager.Init(m_saveDataInterface);
+        m_useStatistics = new UseStatistics(m_saveDataManager);
+        m_useStatistics.Init();
+        var coreUI = new CoreUI();
+        var inputController = new VTInputController(coreUI, m_blockingPopUps);
+        Canopy.Instance.InitialiseCoreCanopy(new CoreAccess(m_saveDataManager, m_useStatistics, coreUI, inputController));
+    }
+
+    private void InitAnalytics()
+    {
+        m_analyticsHandler = new AnalyticsHandler();
+        m_analyticsHandler.Init(Application.PersistentDataPath);
+        m_analyticsManager = new AnalyticsManager();
+        m_analyticsManager.Init(m_analyticsHandler);
+        Canopy.Instance.InitialiseAnalyticsCanopy(new AnalyticsAccess(m_analyticsHandler, m_analyticsManager));
+    }
+
+    private void InitAudio()
+    {
+        var audioManager = new AudioManager();
+        audioManager.Initialise(m_audioInterface);
+        Canopy.Instance.InitialiseAudioCanopy(new AudioAccess(audioManager));
+    }
+
+    private void InitHaptics()
+    {
+        var hapticsObject = new GameObject(HAPTICS_OBJECT_NAME);
+        EngineObject.DontDestroyOnLoad(hapticsObject);
+        var haptics = hapticsObject.AddComponent<HapticsManager>();
+        haptics.Initialise(null);
+        Canopy.Instance.InitialiseHapticsCanopy(new HapticsAccess(haptics));
+    }
+
+    private void InitSceneExecutionOrder()
+    {
+        foreach (var gameObject in m_sceneExecutionOrder)
+        {
+            gameObject.SetActive(true);
+        }
+    }
+
+    // Runs after every component has had the pause, so the save holds what they wrote.
+    private void HandleApplicationPause(bool pause)
+    {
+        AppDelegateLoudspeaker.SendHighPriorityPause(pause);
+        m_useStatistics?.HandleApplicationPause(pause);
+        m_saveDataManager?.HandleApplicationPause(pause);
+        AppDelegateLoudspeaker.SendLowPriorityPause(pause);
+    }
+
+    private void HandleApplicationQuit()
+    {
+        AppDelegateLoudspeaker.SendHighPriorityQuit();
+        m_useStatistics?.HandleApplicationQuit();
+        m_saveDataManager?.HandleApplicationQuit();
+        AppDelegateLoudspeaker.SendLowPriorityQuit();
+        m_analyticsHandler?.Dispose();
+    }
+}

@@ -1,0 +1,68 @@
+using VTAnalytics;
+using VTAudio;
+using VTHaptics;
+
+namespace VTCore;
+
+/// <summary>One-line wrappers over the core services, the way game code reaches storage, analytics, sound and haptics.</summary>
+public static class Vantor
+{
+    public static int GetInt(string bucketKey, int defaultValue = 0, string? subKey = null) => Canopy.Core.GetInt(bucketKey, defaultValue, subKey);
+
+    public static void SetInt(string bucketKey, int value, string? subKey = null) => Canopy.Core.SetInt(bucketKey, value, subKey);
+
+    /// <summary>Reads with default 0, stores old + increment and returns it; does not save.</summary>
+    public static int IncrementAndSetInt(string bucketKey, string? subKey = null, int increment = 1)
+    {
+        var value = Canopy.Core.GetInt(bucketKey, 0, subKey) + increment;
+        SetInt(bucketKey, value, subKey);
+        return value;
+    }
+
+    public static float GetFloat(string bucketKey, float defaultValue = 0f, string? subKey = null) => Canopy.Core.GetFloat(bucketKey, defaultValue, subKey);
+
+    public static void SetFloat(string bucketKey, float value, string? subKey = null) => Canopy.Core.SetFloat(bucketKey, value, subKey);
+
+    public static bool GetBool(string bucketKey, bool defaultValue = false, string? subKey = null) => Canopy.Core.GetBool(bucketKey, defaultValue, subKey);
+
+    public static void SetBool(string bucketKey, bool value, string? subKey = null) => Canopy.Core.SetBool(bucketKey, value, subKey);
+
+    public static long GetLong(string bucketKey, long defaultValue = 0, string? subKey = null) => Canopy.Core.GetLong(bucketKey, defaultValue, subKey);
+
+    public static void SetLong(string bucketKey, long value, string? subKey = null) => Canopy.Core.SetLong(bucketKey, value, subKey);
+
+    public static string GetString(string bucketKey, string defaultValue = "", string? subKey = null) => Canopy.Core.GetString(bucketKey, defaultValue, subKey);
+
+    public static void SetString(string bucketKey, string value, string? subKey = null) => Canopy.Core.SetString(bucketKey, value, subKey);
+
+    /// <summary>Writes every changed bucket and flushes the preference store to disk.</summary>
+    public static void Save() => Canopy.Core.SaveBucketData();
+
+    public static void SendEvent(string eventName) => Canopy.Analytics.SendEvent(eventName);
+
+    public static void SendProgressionEvent(int levelNumber, int stageNumber, AnalyticsHandler.ProgressPhase progressPhase,
+        AnalyticsHandler.ProgressState progressState, int score) =>
+        Canopy.Analytics.SendProgressionEvent(levelNumber, stageNumber, progressPhase, progressState, score);
+
+    public static void PlayOneShotSFX(AudioClipReference? clip, float volume = 1f, int channel = AudioManager.CHANNEL_SFX, float pitch = 1f) =>
+        Canopy.Audio.PlayOneShotSFX(clip, volume, channel, pitch);
+
+    public static void PlaySFX(AudioClipReference? clipRef, float delay = 0f, bool force = true, bool looping = false, Action? callback = null,
+        int channel = AudioManager.CHANNEL_SFX, float pitch = 1f) =>
+        Canopy.Audio.PlaySFX(clipRef, delay, force, looping, callback, channel, pitch);
+
+    public static void PlayMusic(AudioClipReference? clipRef, float delay = 0f, bool force = true, bool looping = true, Action? callback = null,
+        int channel = AudioManager.CHANNEL_MUSIC, float pitch = 1f) =>
+        Canopy.Audio.PlayMusic(clipRef, delay, force, looping, callback, channel, pitch);
+
+    public static void StopSFX(int channel = AudioManager.CHANNEL_SFX) => Canopy.Audio.Stop(channel);
+
+    public static void SetChannelVolume(int channel, float volume) => Canopy.Audio.SetChannelVolume(channel, volume);
+
+    public static void SetChannelVolumeInTime(int channel, float volume, float time) => Canopy.Audio.SetChannelVolumeInTime(channel, volume, time);
+
+    public static void TriggerHaptics(HapticsManager.HapticType type) => Canopy.Haptics.Trigger(type);
+
+    public static void TriggerHapticsBurst(int hapticBurstAmount, float timeBetweenHapticsBurst, HapticsManager.HapticType hapticType, bool useRealTime) =>
+        Canopy.Haptics.TriggerBurst(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime);
+}
