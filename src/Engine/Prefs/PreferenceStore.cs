@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine.Core;
 
 namespace Engine.Prefs;
@@ -193,10 +194,17 @@ public sealed class PreferenceStore
             return;
         }
 
+        var content = StripByteOrderMark(bytes);
+        // The JSON reader leaves bad UTF-8 inside strings to fail later, when the text is read.
+        if (!Utf8.IsValid(content.Span))
+        {
+            SetAside(filePath, "it is not valid UTF-8 text");
+            return;
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(StripByteOrderMark(bytes));
+            document = JsonDocument.Parse(content);
         }
         catch (JsonException exception)
         {

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace VTCore;
 
@@ -63,6 +64,11 @@ internal static class BucketRecord
             return $"the record is not valid JSON ({exception.Message})";
         }
 
+        // The JSON reader leaves bad UTF-8 inside strings to fail later, when the text is read.
+        if (!Utf8.IsValid(data))
+        {
+            return "its entry table is not valid UTF-8 text";
+        }
         try
         {
             using var document = JsonDocument.Parse(data);

@@ -308,13 +308,13 @@ public sealed class SaveDataManager
         {
             m_protectedBuckets.Add(bucket);
         }
+        // Rewritten at the next save with what could be read, so the damage is reported once.
+        bucket.Load(entries, needsRewrite: true);
         if (failure != null)
         {
             EngineLog.Error($"Storage: bucket {bucketKey} does not decode: {failure}. It starts empty; {kept}.");
             return;
         }
-        // Rewritten at the next save, without the entries that could not be read.
-        bucket.Load(entries, needsRewrite: true);
         EngineLog.Error($"Storage: bucket {bucketKey} has unreadable entries ({string.Join(", ", badEntryNames)}); "
             + $"they start on defaults; {kept}.");
     }
