@@ -29,10 +29,10 @@ public static class BadDataKeeper
         KeepAside(filePath, utcNow, "move", target => File.Move(filePath, target, overwrite: false));
 
     internal static string? CopyAside(string filePath, DateTime utcNow) =>
-        KeepAside(filePath, utcNow, "copy", target => File.Copy(filePath, target, overwrite: false));
+        KeepAside(filePath, utcNow, "copy", target => WriteNewFile(target, File.ReadAllBytes(filePath)));
 
     internal static string? WriteAside(string basePath, string text, DateTime utcNow) =>
-        KeepAside(basePath, utcNow, "write", target => WriteNewFile(target, text));
+        KeepAside(basePath, utcNow, "write", target => WriteNewFile(target, Encoding.UTF8.GetBytes(text)));
 
     private static string? KeepAside(string basePath, DateTime utcNow, string action, Action<string> keep)
     {
@@ -58,7 +58,7 @@ public static class BadDataKeeper
         return null;
     }
 
-    private static void WriteNewFile(string path, string text)
+    private static void WriteNewFile(string path, byte[] bytes)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -66,7 +66,6 @@ public static class BadDataKeeper
             Directory.CreateDirectory(folder);
         }
         using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-        byte[] bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text);
         stream.Write(bytes);
         // This may be the only copy left once the original is rewritten.
         stream.Flush(flushToDisk: true);
