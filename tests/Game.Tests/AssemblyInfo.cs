@@ -1,2 +1,2 @@
-// The game's services are static; tests that touch them must not run side by side.
+// The engine's services are static; tests that touch them must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

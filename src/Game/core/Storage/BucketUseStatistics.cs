@@ -1,0 +1,25 @@
+namespace VTCore;
+
+/// <summary>The core library's bucket for how much the game is played.</summary>
+public sealed class BucketUseStatistics : BucketBase
+{
+    public const string BUCKET_KEY = "BUCKET_USE_STATISTICS";
+
+    private static readonly string[] m_keys =
+    [
+        "session_count",
+        "total_play_seconds",
+        "first_session_time_stamp",
+    ];
+
+    public override string GetBucketKey() => BUCKET_KEY;
+
+    public override void AddKeys(Dictionary<string, BucketBase> keyBucketDict)
+    {
+        base.AddKeys(keyBucketDict);
+        foreach (string key in m_keys)
+        {
+            AddKey(keyBucketDict, key);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+
+namespace Game.Tests.Core.Storage;
+
+/// <summary>Reads and writes bucket records from their stored form alone, without the game's code.</summary>
+internal static class IndependentRecordCodec
+{
+    public static JsonElement ReadEntryTable(string recordText)
+    {
+        using var record = JsonDocument.Parse(recordText);
+        Assert.Equal("0.0.1.0", record.RootElement.GetProperty("version").GetString());
+        Assert.True(record.RootElement.GetProperty("compressed").GetBoolean());
+        byte[] packed = Convert.FromBase64String(record.RootElement.GetProperty("data").GetString()!);
+        using var gzip = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
+        var unpacked = new MemoryStream();
+        gzip.CopyTo(unpacked);
+        using var table = JsonDocument.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(unpacked.ToArray()));
+        return table.RootElement.Clone();
+    }
+
+    public static string Record(byte[] tableBytes) => Record(Convert.ToBase64String(Gzip(tableBytes)));
+
+    public static string Record(string data) =>
+        JsonSerializer.Serialize(new { version = "0.0.1.0", compressed = true, data });
+
+    public static byte[] Gzip(byte[] bytes)
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            gzip.Write(bytes);
+        }
+        return packed.ToArray();
+    }
+
+    /// <summary>A valid entry table of exactly <paramref name="size"/> bytes: one text entry of zeros.</summary>
+    public static byte[] TableOfSize(int size)
+    {
+        const string head = "{\"x\":{\"type\":\"string\",\"value\":\"";
+        const string tail = "\"}}";
+        return Encoding.UTF8.GetBytes(head + new string('0', size - head.Length - tail.Length) + tail);
+    }
+}
