@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Prefs;
 
 namespace Engine.Core;
 
@@ -10,6 +11,8 @@ namespace Engine.Core;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    public const string PREFS_FILE_NAME = "prefs.json";
+
     // Floating error must not drop a step when the frame is exactly one step long.
     private const double STEP_EPSILON = 1e-7;
 
@@ -44,6 +47,8 @@ public sealed class GameHost : IDisposable
         {
             Directory.CreateDirectory(options.DataDir);
         }
+        Preferences = options.DataDir != null ? new PreferenceStore(Path.Combine(options.DataDir, PREFS_FILE_NAME)) : new PreferenceStore();
+        PlayerPrefs.Install(Preferences);
     }
 
     public static GameHost? Current => m_current;
@@ -57,6 +62,9 @@ public sealed class GameHost : IDisposable
     public GameHostOptions Options { get; }
 
     public TimeState Time { get; }
+
+    /// <summary>The plain preferences of the run, kept in the data dir's prefs.json.</summary>
+    public PreferenceStore Preferences { get; }
 
     public InputState Input { get; }
 

@@ -25,8 +25,8 @@ public sealed class HapticsManager : BaseBehaviour
         FAIL = 7,
     }
 
-    /// <summary>The player's switch, read from storage on every call.</summary>
-    public bool Enabled
+    /// <summary>The player's switch, read from storage on every call (not the component's own enabled state).</summary>
+    public new bool Enabled
     {
         get => Canopy.Core.GetBool(HAPTIC_ENABLED, true);
         set

@@ -28,7 +28,7 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
                 {
                     throw new InvalidOperationException($"{typeof(T).Name} is not available while the application quits.");
                 }
-                instance = EngineObject.FindObjectOfType<T>() ?? new GameObject(typeof(T).Name).AddComponent<T>();
+                instance = EngineObject.FindObjectOfType<T>() ?? (T)new GameObject(typeof(T).Name).AddComponent(typeof(T));
                 Hold(instance);
             }
             EnsureInitialised(instance);

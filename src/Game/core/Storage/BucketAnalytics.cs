@@ -4,10 +4,11 @@ namespace VTCore;
 public sealed class BucketAnalytics : BucketBase
 {
     public const string BUCKET_KEY = "BUCKET_ANALYTICS";
+    public const string PLAYER_CREATED_SENT = "player_created_sent";
 
     private static readonly string[] m_keys =
     [
-        "player_created_sent",
+        PLAYER_CREATED_SENT,
     ];
 
     public override string GetBucketKey() => BUCKET_KEY;

@@ -7,9 +7,9 @@ public sealed class BucketUseStatistics : BucketBase
 
     private static readonly string[] m_keys =
     [
-        "session_count",
-        "total_play_seconds",
-        "first_session_time_stamp",
+        UseStatistics.SESSION_COUNT,
+        UseStatistics.TOTAL_PLAY_SECONDS,
+        UseStatistics.FIRST_SESSION_TIME_STAMP,
     ];
 
     public override string GetBucketKey() => BUCKET_KEY;
