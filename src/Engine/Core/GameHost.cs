@@ -41,6 +41,7 @@ public sealed class GameHost : IDisposable
         Coroutines = new CoroutineScheduler(Time);
         m_current = this;
         Scenes = new SceneSystem(this);
+        Scenes.AddSource(new ContentSceneSource(options.ContentRoot));
         World = new World(this);
         GameRandom.InitState(options.Seed);
         if (options.DataDir != null)

@@ -1,0 +1,108 @@
+using System.Reflection;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Finds the types content names, by full name or, when unique, by simple name, among the types
+/// of every loaded assembly that fit where the name is used. Assemblies loaded later are indexed
+/// on the next miss.
+/// </summary>
+internal static class TypeResolver
+{
+    private static readonly HashSet<Assembly> m_indexed = new();
+    private static readonly Dictionary<string, List<Type>> m_byFullName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<Type>> m_bySimpleName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Name, Type BaseType), Type> m_found = new();
+
+    /// <summary>The one type called <paramref name="name"/> that is a <paramref name="baseType"/>, or null and why not.</summary>
+    public static Type? Find(string name, Type baseType, out string? problem)
+    {
+        problem = null;
+        if (m_found.TryGetValue((name, baseType), out var known))
+        {
+            return known;
+        }
+        IndexNewAssemblies();
+        var matches = Matching(m_byFullName, name, baseType);
+        if (matches.Count == 0)
+        {
+            matches = Matching(m_bySimpleName, name, baseType);
+        }
+        if (matches.Count == 1)
+        {
+            m_found[(name, baseType)] = matches[0];
+            return matches[0];
+        }
+        var names = new List<string>();
+        foreach (var match in matches)
+        {
+            names.Add($"{match.FullName} ({match.Assembly.GetName().Name})");
+        }
+        problem = matches.Count == 0
+            ? $"no type '{name}' that is a {baseType.Name}"
+            : $"type name '{name}' is ambiguous: {string.Join(", ", names)}";
+        return null;
+    }
+
+    private static List<Type> Matching(Dictionary<string, List<Type>> index, string name, Type baseType)
+    {
+        var matches = new List<Type>();
+        if (index.TryGetValue(name, out var candidates))
+        {
+            foreach (var candidate in candidates)
+            {
+                if (baseType.IsAssignableFrom(candidate) && !matches.Contains(candidate))
+                {
+                    matches.Add(candidate);
+                }
+            }
+        }
+        return matches;
+    }
+
+    private static void IndexNewAssemblies()
+    {
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic || !m_indexed.Add(assembly))
+            {
+                continue;
+            }
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type == null || type.IsGenericTypeDefinition || type.Name.StartsWith('<') || type.FullName == null)
+                {
+                    continue;
+                }
+                Add(m_byFullName, type.FullName, type);
+                if (type.IsNested)
+                {
+                    Add(m_byFullName, type.FullName.Replace('+', '.'), type);
+                }
+                Add(m_bySimpleName, type.Name, type);
+            }
+        }
+    }
+
+    private static Type?[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException exception)
+        {
+            return exception.Types;
+        }
+    }
+
+    private static void Add(Dictionary<string, List<Type>> index, string name, Type type)
+    {
+        if (!index.TryGetValue(name, out var list))
+        {
+            list = new List<Type>(1);
+            index[name] = list;
+        }
+        list.Add(type);
+    }
+}
