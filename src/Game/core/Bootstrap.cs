@@ -41,6 +41,9 @@ public sealed class Bootstrap : BaseBehaviour
         m_instance = this;
         m_host = GameHost.RequireCurrent();
         EngineObject.DontDestroyOnLoad(GameObject);
+        // The interfaces usually sit on the bootstrap's own object.
+        m_saveDataInterface ??= GetComponent<SaveDataInterface>();
+        m_audioInterface ??= GetComponent<AudioInterface>();
 
         InitDebugger();
         InitCore();

@@ -1,0 +1,70 @@
+using Engine.Core;
+using VTCore;
+
+namespace Game.Tests.Core;
+
+public sealed class UIAnimatorTests : IDisposable
+{
+    private const string ANIMATED = "Prefabs/Animated";
+
+    private readonly TempContent m_content = new TempContent().Resource(ANIMATED, """
+        { "name": "Animated", "components": [
+            { "type": "VTCore.UIAnimator", "fields": { "m_states": [ { "name": "Intro", "length": 0.25 }, { "name": "Idle", "length": 1 } ] } } ] }
+        """);
+
+    public void Dispose() => m_content.Dispose();
+
+    private UIAnimator Spawn() => Resources.Load<Template>(ANIMATED)!.Instantiate().GetComponent<UIAnimator>()!;
+
+    [Fact]
+    public void AStatePlaysToItsEndAndThenReports()
+    {
+        using var run = new CoreServicesHost(m_content.Root);
+        var animator = Spawn();
+        var finished = 0;
+
+        animator.PlayAnimation("Intro", () => finished++);
+        run.StepSeconds(0.2f);
+        Assert.Equal(0, finished);
+        run.StepSeconds(0.1f);
+
+        Assert.Equal(1, finished);
+        Assert.Equal("Intro", animator.CurrentState);
+    }
+
+    [Fact]
+    public void NothingPlaysOrReportsForAnUnknownStateADisabledAnimatorOrAnInactiveObject()
+    {
+        using var run = new CoreServicesHost(m_content.Root);
+        var finished = 0;
+
+        var unknown = Spawn();
+        unknown.PlayAnimation("Outro", () => finished++);
+        var disabled = Spawn();
+        disabled.Enabled = false;
+        disabled.PlayAnimation("Intro", () => finished++);
+        var inactive = Spawn();
+        inactive.GameObject.SetActive(false);
+        inactive.PlayAnimation("Intro", () => finished++);
+        run.StepSeconds(1f);
+
+        Assert.Equal(0, finished);
+        Assert.Null(unknown.CurrentState);
+        Assert.Null(disabled.CurrentState);
+    }
+
+    [Fact]
+    public void TheCheckKeepsAPlayingStateFromRestarting()
+    {
+        using var run = new CoreServicesHost(m_content.Root);
+        var animator = Spawn();
+        var finished = new List<string>();
+
+        animator.PlayAnimation("Idle", () => finished.Add("first"));
+        run.StepSeconds(0.5f);
+        animator.PlayAnimation("Idle", () => finished.Add("second"), checkIsPlayingFirst: true);
+        run.StepSeconds(0.6f);
+
+        Assert.Equal(new[] { "first" }, finished);
+    }
+}

@@ -1,0 +1,51 @@
+using VTCore;
+
+namespace Game.Tests.Core;
+
+public sealed class VTInputControllerTests : IDisposable
+{
+    private const string BLOCKING = "Prefabs/Popups/Blocking";
+
+    private readonly TempContent m_content = new TempContent()
+        .Resource(BLOCKING, """{ "name": "Blocking", "components": [ { "type": "Game.Tests.Core.BlockingTestPopUp" } ] }""");
+
+    public void Dispose() => m_content.Dispose();
+
+    [Fact]
+    public void TheFingerIsReadOncePerFrameAndOnlyWithinTheSampledRange()
+    {
+        using var run = new CoreServicesHost(m_content.Root);
+        var input = new VTInputController(Canopy.Core.CoreUI, nameof(BlockingTestPopUp));
+
+        run.Host.Input.SetButton(0, true);
+        Assert.True(input.GetMouseButtonDown(0));
+        Assert.True(input.GetMouseButton(0));
+        Assert.False(input.GetMouseButtonUp(0));
+        Assert.False(input.GetMouseButtonDown(VTInputController.FINGER_COUNT));
+        Assert.False(input.GetMouseButtonDown(-1));
+
+        run.Step();
+        Assert.False(input.GetMouseButtonDown(0));
+        Assert.True(input.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void ABlockingPopUpHidesThePointerUntilItCloses()
+    {
+        using var run = new CoreServicesHost(m_content.Root);
+        var input = new VTInputController(Canopy.Core.CoreUI, nameof(BlockingTestPopUp));
+        run.Host.Input.SetButton(0, true);
+        run.Step();
+
+        var popUp = PopUpBase.ShowPopup<BlockingTestPopUp>(BLOCKING)!;
+        Assert.False(input.GetMouseButton(0));
+
+        popUp.Close();
+        run.Step();
+        Assert.True(input.GetMouseButton(0));
+    }
+}
+
+public sealed class BlockingTestPopUp : PopUpBase
+{
+}
