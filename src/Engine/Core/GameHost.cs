@@ -91,6 +91,10 @@ public sealed class GameHost : IDisposable
         {
             throw new InvalidOperationException("The engine has shut down.");
         }
+        if (!(realDeltaSeconds >= 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot take negative or undefined time.");
+        }
         var time = Time;
         time.FrameCount++;
         time.RealtimeSinceStartup += realDeltaSeconds;
@@ -150,7 +154,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the loop to stop after this frame; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 
-    /// <summary>Delivers the quit to every active component (the quit-time save), then tears the world down.</summary>
+    /// <summary>
+    /// Delivers the quit to every active component (the quit-time save), then tears the world down:
+    /// every object gets OnDisable and OnDestroy, so handlers on static events are let go.
+    /// </summary>
     public void Shutdown()
     {
         if (m_shutDown)
@@ -159,6 +166,8 @@ public sealed class GameHost : IDisposable
         }
         IsQuitting = true;
         World.BroadcastApplicationQuit();
+        World.DestroyAll();
+        Coroutines.StopAll();
         m_shutDown = true;
     }
 
