@@ -6,6 +6,10 @@ public sealed class TimeState
     public const float DEFAULT_FIXED_DELTA_TIME = 1f / 60f;
     public const float DEFAULT_MAXIMUM_DELTA_TIME = 0.25f;
 
+    // Clocks are sums of frame times; a deadline within this of the clock counts as reached, so that
+    // a half-second wait at 60 frames a second ends after 30 frames however the sum rounds.
+    internal const double DEADLINE_SLACK = 1e-6;
+
     private float m_timeScale = 1f;
     private float m_fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
     private float m_maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;

@@ -294,7 +294,7 @@ internal sealed class World
         for (var i = m_timedDestroys.Count - 1; i >= 0; i--)
         {
             var timed = m_timedDestroys[i];
-            if (timed.Due <= now)
+            if (timed.Due <= now + TimeState.DEADLINE_SLACK)
             {
                 m_timedDestroys.RemoveAt(i);
                 if (!timed.Target.IsDestroyed)

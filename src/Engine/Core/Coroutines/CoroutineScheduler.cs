@@ -106,8 +106,10 @@ public sealed class CoroutineScheduler
     private bool IsReady(Coroutine coroutine) => coroutine.Wait switch
     {
         Coroutine.WaitKind.NextFrame => coroutine.WaitFrame < m_time.FrameCount,
-        Coroutine.WaitKind.ScaledTime => coroutine.WaitFrame < m_time.FrameCount && m_time.ScaledTime >= coroutine.WaitUntilTime,
-        Coroutine.WaitKind.RealTime => coroutine.WaitFrame < m_time.FrameCount && m_time.RealtimeSinceStartup >= coroutine.WaitUntilTime,
+        Coroutine.WaitKind.ScaledTime => coroutine.WaitFrame < m_time.FrameCount
+            && m_time.ScaledTime + TimeState.DEADLINE_SLACK >= coroutine.WaitUntilTime,
+        Coroutine.WaitKind.RealTime => coroutine.WaitFrame < m_time.FrameCount
+            && m_time.RealtimeSinceStartup + TimeState.DEADLINE_SLACK >= coroutine.WaitUntilTime,
         Coroutine.WaitKind.Until => ((WaitUntil)coroutine.WaitObject!).Condition(),
         Coroutine.WaitKind.While => !((WaitWhile)coroutine.WaitObject!).Condition(),
         Coroutine.WaitKind.Routine => ((Coroutine)coroutine.WaitObject!).IsDone,
