@@ -18,10 +18,9 @@ internal enum ComponentCallbacks
 internal static class ComponentCallbackTable
 {
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> m_byType = new();
+    private static readonly Type[] m_boolArgument = { typeof(bool) };
 
     public static ComponentCallbacks Of(Type type) => m_byType.GetOrAdd(type, Find);
-
-    private static readonly Type[] m_boolArgument = { typeof(bool) };
 
     private static ComponentCallbacks Find(Type type)
     {

@@ -8,14 +8,14 @@ public static class EulerMath
     private const float DEG_TO_RAD = MathF.PI / 180f;
     private const float RAD_TO_DEG = 180f / MathF.PI;
 
+    // Past this the pitch is a quarter turn and yaw and roll turn about the same axis.
+    private const float GIMBAL_LOCK_SIN = 0.999999f;
+
     public static Quaternion FromEuler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * DEG_TO_RAD, degrees.X * DEG_TO_RAD, degrees.Z * DEG_TO_RAD);
 
     /// <summary>A rotation about the Z axis only, the one 2D objects use.</summary>
     public static Quaternion FromAngleZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * DEG_TO_RAD);
-
-    // Past this the pitch is a quarter turn and yaw and roll turn about the same axis.
-    private const float GIMBAL_LOCK_SIN = 0.999999f;
 
     /// <summary>Angles in [0, 360); at a pitch of a quarter turn the roll is 0 and the yaw carries the rest.</summary>
     public static Vector3 ToEuler(Quaternion q)
