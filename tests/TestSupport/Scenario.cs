@@ -24,18 +24,24 @@ public sealed class Scenario : IDisposable
     private readonly List<LogMessage> m_messages = new();
     private readonly List<LogMessage> m_unexpectedErrors = new();
     private readonly List<LogMessage> m_expectedErrors = new();
+    private readonly bool m_ownsDataDir;
     private Vector2 m_pointer = CANVAS_CENTRE;
     private bool m_disposed;
 
-    /// <summary>A run with no scripted input; drive it with <see cref="Press"/>, <see cref="Key"/> and the rest.</summary>
-    public Scenario(string? contentRoot = null, int seed = 0, int screenWidth = DEFAULT_SCREEN_WIDTH, int screenHeight = DEFAULT_SCREEN_HEIGHT)
-        : this(InputScript.Parse(string.Empty, "scenario"), contentRoot, seed, screenWidth, screenHeight)
+    /// <summary>
+    /// A run with no scripted input; drive it with <see cref="Press"/>, <see cref="Key"/> and the rest.
+    /// A given <paramref name="dataDir"/> is kept on dispose, so a second run can start where the first left off.
+    /// </summary>
+    public Scenario(string? contentRoot = null, int seed = 0, int screenWidth = DEFAULT_SCREEN_WIDTH, int screenHeight = DEFAULT_SCREEN_HEIGHT,
+        Func<DateTime>? clock = null, string? dataDir = null)
+        : this(InputScript.Parse(string.Empty, "scenario"), contentRoot, seed, screenWidth, screenHeight, clock, dataDir)
     {
     }
 
-    private Scenario(InputScript script, string? contentRoot, int seed, int screenWidth, int screenHeight)
+    private Scenario(InputScript script, string? contentRoot, int seed, int screenWidth, int screenHeight, Func<DateTime>? clock, string? dataDir)
     {
-        DataDir = Directory.CreateTempSubdirectory("spikeroll-test-").FullName;
+        m_ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("spikeroll-test-").FullName;
         m_input = new ScriptedInputBackend(script);
         EngineLog.MessageLogged += OnMessageLogged;
         try
@@ -50,6 +56,7 @@ public sealed class Scenario : IDisposable
                 ScreenWidth = screenWidth,
                 ScreenHeight = screenHeight,
                 InputBackend = m_input,
+                UtcNow = clock ?? defaults.UtcNow,
             });
         }
         catch
@@ -62,13 +69,15 @@ public sealed class Scenario : IDisposable
 
     /// <summary>A run that plays <paramref name="script"/> through the engine's scripted input back end.</summary>
     public static Scenario FromScript(InputScript script, string? contentRoot = null, int seed = 0,
-        int screenWidth = DEFAULT_SCREEN_WIDTH, int screenHeight = DEFAULT_SCREEN_HEIGHT) =>
-        new(script, contentRoot, seed, screenWidth, screenHeight);
+        int screenWidth = DEFAULT_SCREEN_WIDTH, int screenHeight = DEFAULT_SCREEN_HEIGHT, Func<DateTime>? clock = null) =>
+        new(script, contentRoot, seed, screenWidth, screenHeight, clock, dataDir: null);
 
     public GameHost Host { get; }
 
-    /// <summary>The run's data folder, deleted on dispose.</summary>
+    /// <summary>The run's data folder, deleted on dispose unless the test gave it.</summary>
     public string DataDir { get; }
+
+    public string PrefsPath => Path.Combine(DataDir, GameHost.PREFS_FILE_NAME);
 
     /// <summary>Frames run so far.</summary>
     public int Frame => Host.Time.FrameCount;
@@ -207,7 +216,7 @@ public sealed class Scenario : IDisposable
 
     private void DeleteDataDir()
     {
-        if (Directory.Exists(DataDir))
+        if (m_ownsDataDir && Directory.Exists(DataDir))
         {
             Directory.Delete(DataDir, recursive: true);
         }
