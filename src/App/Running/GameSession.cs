@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using App.CommandLine;
 using Engine.Core;
 using Engine.Input;
@@ -13,6 +14,8 @@ public sealed class GameSession : IDisposable
 {
     private readonly ConsoleLogEcho m_logEcho;
     private readonly int? m_frameLimit;
+    private readonly PosixSignalRegistration[] m_signals;
+    private volatile bool m_signalled;
 
     public GameSession(AppOptions options, bool headless, IInputBackend input, IFrameRenderer renderer, TextWriter log)
     {
@@ -36,14 +39,19 @@ public sealed class GameSession : IDisposable
             throw;
         }
         Host.Scenes.LoadScene(options.SceneName);
+        m_signals = new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, HandleQuitSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, HandleQuitSignal),
+        };
     }
 
     public GameHost Host { get; }
 
     public int FramesRun { get; private set; }
 
-    /// <summary>True once the frame budget is spent or the game (or its script) asked to quit.</summary>
-    public bool IsOver => Host.IsQuitRequested || (m_frameLimit is int limit && FramesRun >= limit);
+    /// <summary>True once the frame budget is spent, the game (or its script) asked to quit, or Ctrl+C or a termination signal came.</summary>
+    public bool IsOver => Host.IsQuitRequested || m_signalled || (m_frameLimit is int limit && FramesRun >= limit);
 
     public void RunFrame(double realDeltaSeconds)
     {
@@ -56,7 +64,18 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        foreach (var signal in m_signals)
+        {
+            signal.Dispose();
+        }
         Host.Dispose();
         m_logEcho.Dispose();
+    }
+
+    /// <summary>The first Ctrl+C (or SIGTERM) ends the run at the end of the frame, so the quit-time save still runs; a second one is not held back.</summary>
+    private void HandleQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = !m_signalled;
+        m_signalled = true;
     }
 }
