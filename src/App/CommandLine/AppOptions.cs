@@ -1,0 +1,26 @@
+namespace App.CommandLine;
+
+/// <summary>What the command line asked for; the defaults are a normal windowed game.</summary>
+public sealed record AppOptions
+{
+    public const string DEFAULT_SCENE = "Main";
+
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit cleanly after this many frames; null runs until the player (or the script) quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? InputFile { get; init; }
+
+    /// <summary>A PNG file to write the last frame to; windowed runs only.</summary>
+    public string? ScreenshotFile { get; init; }
+
+    public int Seed { get; init; }
+
+    public string SceneName { get; init; } = DEFAULT_SCENE;
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Spikeroll");
+}

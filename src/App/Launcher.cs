@@ -1,0 +1,87 @@
+using App.CommandLine;
+using App.Running;
+using App.Windowed;
+using Engine.Input;
+
+namespace App;
+
+/// <summary>From the command line to a finished run: reads the options, checks what they name, runs the game, and says how it ended.</summary>
+public static class Launcher
+{
+    public const string PROGRAM_NAME = "spikeroll";
+
+    /// <returns>The process exit status (<see cref="ExitCodes"/>).</returns>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.IsHelp)
+        {
+            output.WriteLine(Usage.Text);
+            return ExitCodes.CLEAN_QUIT;
+        }
+        if (parsed.Error != null)
+        {
+            return Fail(error, parsed.Error);
+        }
+        var options = parsed.Options!;
+
+        InputScript? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputFile);
+            }
+            catch (FormatException exception)
+            {
+                return Fail(error, $"bad input script {exception.Message}");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                return Fail(error, $"cannot read input file '{options.InputFile}': {exception.Message}");
+            }
+        }
+        // Without a frame budget a headless run ends only through its script.
+        if (options.Headless && options.Frames == null && !Quits(script))
+        {
+            return Fail(error, $"option '--headless' needs '--frames N' or an '--input' script that quits; '{options.InputFile}' never quits");
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Fail(error, $"cannot use data dir '{options.DataDir}': {exception.Message}");
+        }
+
+        if (options.Headless)
+        {
+            HeadlessLoop.Run(options, script, error);
+            return ExitCodes.CLEAN_QUIT;
+        }
+        return WindowedLoop.Run(options, script, output, error);
+    }
+
+    private static int Fail(TextWriter error, string message)
+    {
+        error.WriteLine($"{PROGRAM_NAME}: {message}");
+        return ExitCodes.BAD_ARGUMENTS;
+    }
+
+    private static bool Quits(InputScript? script)
+    {
+        if (script == null)
+        {
+            return false;
+        }
+        foreach (var command in script.Commands)
+        {
+            if (command.Kind == InputCommandKind.Quit)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

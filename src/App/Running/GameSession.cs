@@ -1,0 +1,81 @@
+using System.Runtime.InteropServices;
+using App.CommandLine;
+using Engine.Core;
+using Engine.Input;
+
+namespace App.Running;
+
+/// <summary>
+/// One run of the game as the command line asked for it: the engine host with the log echoed,
+/// the first scene requested, and the frame budget of <c>--frames</c>. The loop that owns it
+/// calls <see cref="RunFrame"/> until <see cref="IsOver"/>, then <see cref="End"/>.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly ConsoleLogEcho m_logEcho;
+    private readonly int? m_frameLimit;
+    private readonly PosixSignalRegistration[] m_signals;
+    private volatile bool m_signalled;
+
+    public GameSession(AppOptions options, bool headless, IInputBackend input, IFrameRenderer renderer, TextWriter log)
+    {
+        m_frameLimit = options.Frames;
+        m_logEcho = new ConsoleLogEcho(log);
+        try
+        {
+            Host = new GameHost(new GameHostOptions
+            {
+                DataDir = options.DataDir,
+                Seed = options.Seed,
+                Headless = headless,
+                InputBackend = input,
+                Renderer = renderer,
+                ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            });
+        }
+        catch
+        {
+            m_logEcho.Dispose();
+            throw;
+        }
+        Host.Scenes.LoadScene(options.SceneName);
+        m_signals = new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, HandleQuitSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, HandleQuitSignal),
+        };
+    }
+
+    public GameHost Host { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the frame budget is spent, the game (or its script) asked to quit, or Ctrl+C or a termination signal came.</summary>
+    public bool IsOver => Host.IsQuitRequested || m_signalled || (m_frameLimit is int limit && FramesRun >= limit);
+
+    public void RunFrame(double realDeltaSeconds)
+    {
+        Host.RunFrame(realDeltaSeconds);
+        FramesRun++;
+    }
+
+    /// <summary>The clean quit: every component gets its quit call, which is where the game saves.</summary>
+    public void End() => Host.Shutdown();
+
+    public void Dispose()
+    {
+        foreach (var signal in m_signals)
+        {
+            signal.Dispose();
+        }
+        Host.Dispose();
+        m_logEcho.Dispose();
+    }
+
+    /// <summary>The first Ctrl+C (or SIGTERM) ends the run at the end of the frame, so the quit-time save still runs; a second one is not held back.</summary>
+    private void HandleQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = !m_signalled;
+        m_signalled = true;
+    }
+}

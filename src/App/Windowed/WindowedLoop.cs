@@ -1,0 +1,128 @@
+using App.CommandLine;
+using App.Running;
+using Engine.Input;
+using Raylib_cs;
+
+namespace App.Windowed;
+
+/// <summary>
+/// The game in a window: 540 x 960 portrait, resizable, 60 frames a second, real frame times.
+/// Quits cleanly on closing the window, Escape, the end of <c>--frames</c>, or a quit from the game or script.
+/// Losing focus pauses the application and regaining it resumes.
+/// </summary>
+internal static class WindowedLoop
+{
+    private const int WIDTH = 540;
+    private const int HEIGHT = 960;
+    private const int MIN_WIDTH = 270;
+    private const int MIN_HEIGHT = 480;
+    private const int TARGET_FPS = 60;
+
+    public static int Run(AppOptions options, InputScript? script, TextWriter output, TextWriter error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WIDTH, HEIGHT, "Spikeroll");
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine($"{Launcher.PROGRAM_NAME}: the window could not be opened (no display? try --headless)");
+            return ExitCodes.RUN_FAILED;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
+            Raylib.SetTargetFPS(TARGET_FPS);
+            // Escape is the game's to handle (it quits here), not raylib's.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            return RunGame(options, script, output, error);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error)
+    {
+        using var renderer = new TitleScreenRenderer();
+        IInputBackend input = script != null ? new ScriptedInputBackend(script) : new RaylibInputBackend();
+        using var session = new GameSession(options, headless: false, input, renderer, error);
+        var host = session.Host;
+        host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var focused = true;
+        string? screenshotFailure = null;
+
+        while (true)
+        {
+            if (Raylib.IsWindowResized())
+            {
+                host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            var nowFocused = (bool)Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                host.SetPaused(!focused);
+            }
+
+            Raylib.BeginDrawing();
+            session.RunFrame(Raylib.GetFrameTime());
+            // Close and Escape were seen when the last frame polled events; this frame is the last one shown.
+            var quitting = session.IsOver || Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape);
+            if (quitting && options.ScreenshotFile != null)
+            {
+                screenshotFailure = TrySaveScreenshot(options.ScreenshotFile);
+            }
+            Raylib.EndDrawing();
+            if (quitting)
+            {
+                break;
+            }
+        }
+        session.End();
+
+        if (options.ScreenshotFile == null)
+        {
+            return ExitCodes.CLEAN_QUIT;
+        }
+        if (screenshotFailure == null)
+        {
+            screenshotFailure = TryDescribe(options.ScreenshotFile, output);
+        }
+        if (screenshotFailure != null)
+        {
+            error.WriteLine($"{Launcher.PROGRAM_NAME}: screenshot failed: {screenshotFailure}");
+            return ExitCodes.RUN_FAILED;
+        }
+        return ExitCodes.CLEAN_QUIT;
+    }
+
+    private static string? TrySaveScreenshot(string file)
+    {
+        try
+        {
+            ScreenCapture.Save(Path.GetFullPath(file));
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return exception.Message;
+        }
+    }
+
+    /// <summary>Prints what the written file holds, so a caller can tell a drawn frame from a blank one.</summary>
+    private static string? TryDescribe(string file, TextWriter output)
+    {
+        var path = Path.GetFullPath(file);
+        try
+        {
+            var (width, height, colours) = ScreenCapture.Describe(path);
+            output.WriteLine($"screenshot {path}: {width}x{height}, {colours} colours");
+            return null;
+        }
+        catch (IOException exception)
+        {
+            return exception.Message;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using App.Running;
+
+namespace App.Tests;
+
+public class LauncherTests : IDisposable
+{
+    private readonly TempDir m_temp = new();
+    private readonly StringWriter m_output = new();
+    private readonly StringWriter m_error = new();
+
+    public void Dispose() => m_temp.Dispose();
+
+    private string DataDir => Path.Combine(m_temp.Path, "data");
+
+    private int Run(params string[] args) => Launcher.Run(args, m_output, m_error);
+
+    [Fact]
+    public void HelpPrintsTheUsageAndSucceeds()
+    {
+        Assert.Equal(ExitCodes.CLEAN_QUIT, Run("--help"));
+
+        Assert.Contains("Usage: spikeroll [options]", m_output.ToString());
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--input", "--screenshot", "--seed", "--scene", "--help" })
+        {
+            Assert.Contains(option, m_output.ToString());
+        }
+        Assert.Empty(m_error.ToString());
+    }
+
+    [Fact]
+    public void ABadOptionIsOneLineOnStderrAndExitTwo()
+    {
+        Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run("--frames", "ten"));
+
+        Assert.Equal("spikeroll: option '--frames' needs a whole number of frames, 1 or more, not 'ten'" + Environment.NewLine, m_error.ToString());
+        Assert.Empty(m_output.ToString());
+    }
+
+    [Fact]
+    public void AMissingInputFileIsReportedWithItsName()
+    {
+        var missing = Path.Combine(m_temp.Path, "no-such-script.txt");
+
+        Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run("--headless", "--input", missing, "--data-dir", DataDir));
+
+        var error = m_error.ToString();
+        Assert.StartsWith($"spikeroll: cannot read input file '{missing}': ", error);
+        Assert.Single(error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void AMalformedInputFileIsReportedWithItsLine()
+    {
+        var script = m_temp.File("bad.txt", "# a comment\n0 down\n3 jump\n");
+
+        Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run("--headless", "--input", script, "--data-dir", DataDir));
+
+        Assert.Equal($"spikeroll: bad input script {script}:3: unknown command 'jump' (down, up, key, pause, resume, quit)" + Environment.NewLine,
+            m_error.ToString());
+    }
+
+    [Fact]
+    public void AHeadlessRunWhoseScriptNeverQuitsNeedsFrames()
+    {
+        var script = m_temp.File("endless.txt", "0 down\n10 up\n");
+
+        Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run("--headless", "--input", script, "--data-dir", DataDir));
+
+        Assert.StartsWith("spikeroll: option '--headless' needs '--frames N' or an '--input' script that quits", m_error.ToString());
+        Assert.False(Directory.Exists(DataDir));
+    }
+
+    [Fact]
+    public void ADataDirThatIsAFileCannotBeUsed()
+    {
+        var file = m_temp.File("taken", "");
+
+        Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run("--headless", "--frames", "1", "--data-dir", file));
+
+        Assert.StartsWith($"spikeroll: cannot use data dir '{file}': ", m_error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames", "3")]
+    [InlineData("--input", "quits.txt")]
+    public void AHeadlessRunQuitsCleanlyAndMakesItsDataDir(string option, string value)
+    {
+        if (option == "--input")
+        {
+            value = m_temp.File(value, "0 down\n1 up\n2 pause\n3 resume\n4 quit\n");
+        }
+
+        Assert.Equal(ExitCodes.CLEAN_QUIT, Run("--headless", option, value, "--data-dir", DataDir, "--seed", "9"));
+
+        Assert.True(Directory.Exists(DataDir));
+    }
+}
