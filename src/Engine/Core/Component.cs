@@ -73,6 +73,8 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines() => m_gameObject?.World.Host.Coroutines.StopAllOwnedBy(this);
 
+    public override string ToString() => m_gameObject == null ? GetType().Name : $"{GetType().Name} on '{m_gameObject.Name}'";
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

@@ -18,23 +18,33 @@ internal enum ComponentCallbacks
 internal static class ComponentCallbackTable
 {
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> m_byType = new();
+    private static readonly Type[] m_boolArgument = { typeof(bool) };
 
     public static ComponentCallbacks Of(Type type) => m_byType.GetOrAdd(type, Find);
 
     private static ComponentCallbacks Find(Type type)
     {
         var found = ComponentCallbacks.None;
-        if (Overrides(type, "FixedUpdate")) { found |= ComponentCallbacks.FixedUpdate; }
-        if (Overrides(type, "Update")) { found |= ComponentCallbacks.Update; }
-        if (Overrides(type, "LateUpdate")) { found |= ComponentCallbacks.LateUpdate; }
-        if (Overrides(type, "OnApplicationPause")) { found |= ComponentCallbacks.ApplicationPause; }
-        if (Overrides(type, "OnApplicationQuit")) { found |= ComponentCallbacks.ApplicationQuit; }
+        if (Overrides(type, "FixedUpdate", Type.EmptyTypes)) { found |= ComponentCallbacks.FixedUpdate; }
+        if (Overrides(type, "Update", Type.EmptyTypes)) { found |= ComponentCallbacks.Update; }
+        if (Overrides(type, "LateUpdate", Type.EmptyTypes)) { found |= ComponentCallbacks.LateUpdate; }
+        if (Overrides(type, "OnApplicationPause", m_boolArgument)) { found |= ComponentCallbacks.ApplicationPause; }
+        if (Overrides(type, "OnApplicationQuit", Type.EmptyTypes)) { found |= ComponentCallbacks.ApplicationQuit; }
         return found;
     }
 
-    private static bool Overrides(Type type, string method)
+    // Looks declaration by declaration, so an overload of the same name (Update(float)) neither hides nor confuses it.
+    private static bool Overrides(Type type, string method, Type[] parameters)
     {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return info != null && info.GetBaseDefinition().DeclaringType == typeof(Component) && info.DeclaringType != typeof(Component);
+        const BindingFlags DECLARED = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var info = t.GetMethod(method, DECLARED, null, parameters, null);
+            if (info != null && info.IsVirtual && info.GetBaseDefinition().DeclaringType == typeof(Component))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -46,7 +46,18 @@ public static class EngineLog
         {
             return;
         }
-        // Skip this class's own frames so the trace starts at the caller.
-        listeners(new LogMessage(type, text, stackTrace ?? new StackTrace(2, true).ToString()));
+        listeners(new LogMessage(type, text, stackTrace ?? CallerTrace()));
+    }
+
+    // Drops this class's own frames by looking, not by counting: the JIT may inline or tail-call them.
+    private static string CallerTrace()
+    {
+        var frames = new StackTrace(0, true).GetFrames();
+        var first = 0;
+        while (first < frames.Length && frames[first].GetMethod()?.DeclaringType == typeof(EngineLog))
+        {
+            first++;
+        }
+        return new StackTrace(frames[first..]).ToString();
     }
 }

@@ -1,8 +1,9 @@
 namespace Engine.Core;
 
 /// <summary>
-/// Base of everything that lives in the scene graph. Destruction is deferred: a destroyed object
-/// stays reachable until the end of the frame, but <see cref="IsDestroyed"/> turns true at once.
+/// Base of everything that lives in the scene graph. Destruction is deferred: after Destroy an
+/// object gets no more calls, and at the end of the frame it receives OnDisable and OnDestroy and
+/// <see cref="IsDestroyed"/> turns true.
 /// </summary>
 public abstract class EngineObject
 {
@@ -24,7 +25,7 @@ public abstract class EngineObject
         set => m_name = value;
     }
 
-    /// <summary>True from the moment Destroy is asked for.</summary>
+    /// <summary>True once the destroy has been carried out (at the end of the frame it was asked in).</summary>
     public bool IsDestroyed { get; internal set; }
 
     public static void Destroy(EngineObject? target, float delaySeconds = 0f)

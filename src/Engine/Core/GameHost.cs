@@ -31,6 +31,12 @@ public sealed class GameHost : IDisposable
         {
             throw new InvalidOperationException("An engine is already running; dispose it first.");
         }
+        // Everything that can fail comes before this run becomes the current one.
+        if (options.DataDir != null)
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        Preferences = options.DataDir != null ? new PreferenceStore(Path.Combine(options.DataDir, PREFS_FILE_NAME)) : new PreferenceStore();
         Options = options;
         m_inputBackend = options.InputBackend;
         m_renderer = options.Renderer;
@@ -44,13 +50,9 @@ public sealed class GameHost : IDisposable
         Scenes.AddSource(new ContentSceneSource(options.ContentRoot));
         World = new World(this);
         GameRandom.InitState(options.Seed);
-        if (options.DataDir != null)
-        {
-            Directory.CreateDirectory(options.DataDir);
-        }
-        Preferences = options.DataDir != null ? new PreferenceStore(Path.Combine(options.DataDir, PREFS_FILE_NAME)) : new PreferenceStore();
         PlayerPrefs.Install(Preferences);
     }
+
 
     public static GameHost? Current => m_current;
 
@@ -105,6 +107,10 @@ public sealed class GameHost : IDisposable
         if (m_shutDown)
         {
             throw new InvalidOperationException("The engine has shut down.");
+        }
+        if (!(realDeltaSeconds >= 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot take negative or undefined time.");
         }
         var time = Time;
         time.FrameCount++;
@@ -166,7 +172,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the loop to stop after this frame; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 
-    /// <summary>Delivers the quit to every active component (the quit-time save), then tears the world down.</summary>
+    /// <summary>
+    /// Delivers the quit to every active component (the quit-time save), then tears the world down:
+    /// every object gets OnDisable and OnDestroy, so handlers on static events are let go.
+    /// </summary>
     public void Shutdown()
     {
         if (m_shutDown)
@@ -176,6 +185,8 @@ public sealed class GameHost : IDisposable
         IsQuitting = true;
         World.BroadcastApplicationQuit();
         ApplicationQuitDelivered?.Invoke();
+        World.DestroyAll();
+        Coroutines.StopAll();
         m_shutDown = true;
     }
 

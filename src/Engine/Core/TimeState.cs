@@ -6,7 +6,13 @@ public sealed class TimeState
     public const float DEFAULT_FIXED_DELTA_TIME = 1f / 60f;
     public const float DEFAULT_MAXIMUM_DELTA_TIME = 0.25f;
 
+    // Clocks are sums of frame times; a deadline within this of the clock counts as reached, so that
+    // a half-second wait at 60 frames a second ends after 30 frames however the sum rounds.
+    internal const double DEADLINE_SLACK = 1e-6;
+
     private float m_timeScale = 1f;
+    private float m_fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
+    private float m_maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;
 
     /// <summary>Frames begun since start-up; the first frame is 1.</summary>
     public int FrameCount { get; internal set; }
@@ -27,9 +33,19 @@ public sealed class TimeState
 
     public float UnscaledDeltaTime { get; internal set; }
 
-    public float FixedDeltaTime { get; set; } = DEFAULT_FIXED_DELTA_TIME;
+    /// <summary>Seconds of one fixed step; a zero step would spin the fixed-step loop for ever.</summary>
+    public float FixedDeltaTime
+    {
+        get => m_fixedDeltaTime;
+        set => m_fixedDeltaTime = RequirePositive(value);
+    }
 
-    public float MaximumDeltaTime { get; set; } = DEFAULT_MAXIMUM_DELTA_TIME;
+    /// <summary>The longest frame the clocks accept; a longer gap (a stall, a breakpoint) counts as this long.</summary>
+    public float MaximumDeltaTime
+    {
+        get => m_maximumDeltaTime;
+        set => m_maximumDeltaTime = RequirePositive(value);
+    }
 
     public bool InFixedStep { get; internal set; }
 
@@ -38,11 +54,16 @@ public sealed class TimeState
         get => m_timeScale;
         set
         {
-            if (value < 0f || float.IsNaN(value))
+            if (value < 0f || !float.IsFinite(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number, not negative.");
             }
             m_timeScale = value;
         }
     }
+
+    private static float RequirePositive(float seconds) =>
+        seconds > 0f && float.IsFinite(seconds)
+            ? seconds
+            : throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A step must be a positive number of seconds.");
 }

@@ -34,6 +34,7 @@ internal sealed class World
     private readonly List<EngineObject> m_destroyQueue = new();
     private readonly List<TimedDestroy> m_timedDestroys = new();
     private readonly List<GameObject> m_batchObjects = new();
+    private readonly Stack<int> m_batchStarts = new();
     private int m_batchDepth;
     private bool m_needsCompaction;
 
@@ -51,7 +52,7 @@ internal sealed class World
         m_objects.Add(gameObject);
         if (m_batchDepth > 0)
         {
-            m_batchObjects.Add(gameObject);
+            DeferAwake(gameObject);
         }
     }
 
@@ -68,7 +69,11 @@ internal sealed class World
         if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) { m_fixedUpdaters.Add(component); }
         if ((callbacks & ComponentCallbacks.Update) != 0) { m_updaters.Add(component); }
         if ((callbacks & ComponentCallbacks.LateUpdate) != 0) { m_lateUpdaters.Add(component); }
-        if (m_batchDepth == 0 && owner.ActiveInHierarchy)
+        if (m_batchDepth > 0)
+        {
+            DeferAwake(owner);
+        }
+        else if (owner.ActiveInHierarchy)
         {
             Awaken(component);
         }
@@ -79,15 +84,28 @@ internal sealed class World
     /// Objects created inside a batch (a template or scene being built) are awoken together when
     /// the outermost batch ends, so that every field and child exists before the first Awake.
     /// </summary>
-    public void BeginBatch() => m_batchDepth++;
+    public void BeginBatch()
+    {
+        if (m_batchDepth++ == 0)
+        {
+            m_batchStarts.Push(m_batchObjects.Count);
+        }
+    }
 
     public void EndBatch()
     {
+        if (m_batchDepth == 0)
+        {
+            throw new InvalidOperationException("EndBatch without BeginBatch.");
+        }
         if (--m_batchDepth > 0)
         {
             return;
         }
-        for (var i = 0; i < m_batchObjects.Count; i++)
+        // An Awake here may build a batch of its own (a template instantiated in Awake): it appends
+        // past our end, awakens its objects and removes them again before control comes back.
+        var start = m_batchStarts.Pop();
+        for (var i = start; i < m_batchObjects.Count; i++)
         {
             var gameObject = m_batchObjects[i];
             if (gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
@@ -97,13 +115,13 @@ internal sealed class World
             var components = gameObject.Components;
             for (var c = 0; c < components.Count; c++)
             {
-                if (components[c] is not Transform && !components[c].IsAwake)
+                if (components[c] is not Transform && !components[c].IsAwake && !components[c].IsDestroyed)
                 {
                     Awaken(components[c]);
                 }
             }
         }
-        m_batchObjects.Clear();
+        m_batchObjects.RemoveRange(start, m_batchObjects.Count - start);
     }
 
     public void OnComponentEnabledChanged(Component component)
@@ -124,10 +142,6 @@ internal sealed class World
 
     public void OnHierarchyActivityChanged(GameObject root, bool becameActive)
     {
-        if (m_batchDepth > 0)
-        {
-            return;
-        }
         var components = root.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -140,6 +154,11 @@ internal sealed class World
             {
                 if (!component.IsAwake)
                 {
+                    if (m_batchDepth > 0)
+                    {
+                        DeferAwake(root);
+                        continue;
+                    }
                     Awaken(component);
                 }
                 else if (component.Enabled && !component.IsEnableDelivered)
@@ -155,6 +174,11 @@ internal sealed class World
                     Disable(component);
                 }
             }
+            // A callback that flipped the object back has delivered the calls of that change itself.
+            if (root.ActiveInHierarchy != becameActive)
+            {
+                return;
+            }
         }
         var children = root.Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -162,6 +186,10 @@ internal sealed class World
             if (children[i].GameObject.ActiveSelf)
             {
                 OnHierarchyActivityChanged(children[i].GameObject, becameActive);
+                if (root.ActiveInHierarchy != becameActive)
+                {
+                    return;
+                }
             }
         }
     }
@@ -266,7 +294,7 @@ internal sealed class World
         for (var i = m_timedDestroys.Count - 1; i >= 0; i--)
         {
             var timed = m_timedDestroys[i];
-            if (timed.Due <= now)
+            if (timed.Due <= now + TimeState.DEADLINE_SLACK)
             {
                 m_timedDestroys.RemoveAt(i);
                 if (!timed.Target.IsDestroyed)
@@ -304,6 +332,24 @@ internal sealed class World
         DestroyTree(gameObject);
         gameObject.Transform.DetachFromParentForDestroy();
         m_needsCompaction = true;
+    }
+
+    /// <summary>Destroys every object, children with their roots; the engine's shutdown.</summary>
+    public void DestroyAll()
+    {
+        // OnDestroy may create objects; they are appended and destroyed in the same pass.
+        for (var i = 0; i < m_objects.Count; i++)
+        {
+            var gameObject = m_objects[i];
+            if (!gameObject.IsDestroyed && gameObject.Transform.Parent == null)
+            {
+                DestroyNow(gameObject);
+            }
+        }
+        m_destroyQueue.Clear();
+        m_timedDestroys.Clear();
+        m_pendingStart.Clear();
+        Compact();
     }
 
     public T? FindFirst<T>() where T : class
@@ -406,6 +452,14 @@ internal sealed class World
         catch (Exception exception)
         {
             EngineLog.Exception(exception);
+        }
+    }
+
+    private void DeferAwake(GameObject gameObject)
+    {
+        if (m_batchObjects.Count == 0 || m_batchObjects[^1] != gameObject)
+        {
+            m_batchObjects.Add(gameObject);
         }
     }
 

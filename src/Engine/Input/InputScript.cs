@@ -84,16 +84,14 @@ public sealed class InputScript
                 {
                     return new InputCommand(frame, kind, centre, KeyCode.None);
                 }
-                if (words.Length != 4
-                    || !float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                    || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                if (words.Length != 4 || !TryParseCoordinate(words[2], out var x) || !TryParseCoordinate(words[3], out var y))
                 {
                     Fail($"'{words[1]}' takes no position or two numbers X Y");
                     return default;
                 }
                 return new InputCommand(frame, kind, new Vector2(x, y), KeyCode.None);
             case "key":
-                if (words.Length != 3 || !Enum.TryParse<KeyCode>(words[2], ignoreCase: true, out var key) || key == KeyCode.None)
+                if (words.Length != 3 || !TryParseKey(words[2], out var key))
                 {
                     Fail($"'key' takes one key name, one of: {string.Join(", ", Enum.GetNames<KeyCode>().Skip(1))}");
                 }
@@ -111,6 +109,24 @@ public sealed class InputScript
                 Fail($"unknown command '{words[1]}' (down, up, key, pause, resume, quit)");
                 return default;
         }
+    }
+
+    private static bool TryParseCoordinate(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    // Enum.TryParse also takes numbers and comma lists ("7", "A,B"), which name no key.
+    private static bool TryParseKey(string word, out KeyCode key)
+    {
+        foreach (var candidate in Enum.GetValues<KeyCode>())
+        {
+            if (candidate != KeyCode.None && word.Equals(candidate.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                key = candidate;
+                return true;
+            }
+        }
+        key = KeyCode.None;
+        return false;
     }
 
     private static void ExpectNoArguments(string[] words, Func<string, string> fail)

@@ -6,13 +6,13 @@ namespace Engine.Input;
 /// <summary>Plays an <see cref="InputScript"/>: pointer presses, key taps, and the application's pause, resume and quit.</summary>
 public sealed class ScriptedInputBackend : IInputBackend
 {
-    private readonly IReadOnlyList<InputCommand> m_commands;
+    private readonly List<InputCommand> m_commands;
     private readonly List<KeyCode> m_keysToRelease = new();
     private int m_next;
 
     public ScriptedInputBackend(InputScript script)
     {
-        m_commands = script.Commands;
+        m_commands = new List<InputCommand>(script.Commands);
     }
 
     public bool IsFinished => m_next >= m_commands.Count && m_keysToRelease.Count == 0;
@@ -30,6 +30,17 @@ public sealed class ScriptedInputBackend : IInputBackend
         {
             Apply(m_commands[m_next++], state, host);
         }
+    }
+
+    /// <summary>Adds a command to play after those already due at its frame; test drivers feed input this way.</summary>
+    internal void Enqueue(InputCommand command)
+    {
+        var index = m_commands.Count;
+        while (index > m_next && m_commands[index - 1].Frame > command.Frame)
+        {
+            index--;
+        }
+        m_commands.Insert(index, command);
     }
 
     private void Apply(InputCommand command, InputState state, GameHost host)

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core;
@@ -28,7 +29,7 @@ public sealed class AccessorTests
     [InlineData(false, true, -1, 2, "c")]
     public void GetMapsAnIndexOntoTheList(bool loop, bool clamp, int loopLastX, int index, string expected)
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
         var letters = new GameObject("Letters").AddComponent<Letters>();
         letters.Configure(loop, clamp, loopLastX);
 
@@ -38,7 +39,7 @@ public sealed class AccessorTests
     [Fact]
     public void LoopingPastTheEndWithoutAValidLoopLastXIsAnError()
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
         var letters = new GameObject("Letters").AddComponent<Letters>();
         letters.Configure(loop: true, clamp: false, loopLastX: 0);
 
@@ -49,7 +50,7 @@ public sealed class AccessorTests
     [Fact]
     public void TheCurrentIndexIsKeptInThePlainPreferences()
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
         var letters = Letters.Instance;
         letters.Configure(loop: true, clamp: false, loopLastX: -1);
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Game.Tests.Core.Storage;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core;
@@ -18,7 +19,7 @@ public sealed class BootstrapTests
         }
     }
 
-    private static JsonElement StoredBucket(CoreServicesHost run, string bucketKey)
+    private static JsonElement StoredBucket(Scenario run, string bucketKey)
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(run.PrefsPath));
         var record = prefs.RootElement.GetProperty(bucketKey).GetProperty("value").GetString()!;
@@ -28,7 +29,7 @@ public sealed class BootstrapTests
     [Fact]
     public void TheMainSceneStartsEveryCoreService()
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
         run.Host.Scenes.LoadScene("Main");
         run.Step();
 
@@ -39,16 +40,15 @@ public sealed class BootstrapTests
         Assert.NotNull(Canopy.Audio.Manager);
         Assert.NotNull(Canopy.Haptics.Manager);
         Assert.Equal(Bootstrap.HAPTICS_OBJECT_NAME, Canopy.Haptics.Manager!.GameObject.Name);
-        Assert.Empty(run.Errors);
     }
 
     [Fact]
     public void ASecondBootstrapDestroysItselfAndLeavesTheServices()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var storage = Canopy.Core.SaveDataManager;
 
-        var second = run.StartServices();
+        var second = run.StartCoreServices();
         run.Step();
 
         Assert.True(second.GameObject.IsDestroyed);
@@ -58,7 +58,7 @@ public sealed class BootstrapTests
     [Fact]
     public void PausingSavesWhatEveryComponentWroteOnItsOwnPause()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         new GameObject("Writer").AddComponent<WritesOnPause>();
         run.Step();
 
@@ -71,7 +71,7 @@ public sealed class BootstrapTests
     [Fact]
     public void ThePauseIsRelayedBeforeAndAfterTheSave()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var seen = new List<string>();
         void High(bool pause)
         {
@@ -101,12 +101,12 @@ public sealed class BootstrapTests
         var dataDir = Path.Combine(Path.GetTempPath(), "spikeroll-core-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new CoreServicesHost(dataDir: dataDir))
+            using (var first = new Scenario(dataDir: dataDir).WithCoreServices())
             {
                 Vantor.SetLong("simple_bank_money", 1234);
                 first.Host.Shutdown();
             }
-            using var second = new CoreServicesHost(dataDir: dataDir);
+            using var second = new Scenario(dataDir: dataDir).WithCoreServices();
 
             Assert.Equal(1234, Vantor.GetLong("simple_bank_money"));
             Assert.Equal(2, Canopy.Core.UseStatistics!.SessionCount);
@@ -125,7 +125,7 @@ public sealed class BootstrapTests
         {
             for (var launch = 0; launch < 2; launch++)
             {
-                using var run = new CoreServicesHost(dataDir: dataDir);
+                using var run = new Scenario(dataDir: dataDir).WithCoreServices();
                 run.Step();
                 run.Host.Shutdown();
             }

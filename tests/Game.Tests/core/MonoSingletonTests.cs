@@ -1,4 +1,5 @@
 using Engine.Core;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core;
@@ -15,7 +16,7 @@ public sealed class MonoSingletonTests
     [Fact]
     public void TheFirstReadCreatesAnObjectNamedAfterTheTypeThatSurvivesSceneLoadsAndInitsOnce()
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
         run.Host.Scenes.Register("Other", static () => { });
 
         var instance = Counter.Instance;
@@ -32,7 +33,7 @@ public sealed class MonoSingletonTests
     [Fact]
     public void TheFirstReadTakesALoadedInstanceAndASecondOneDestroysItself()
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
         var placed = new GameObject("Placed").AddComponent<Counter>();
 
         Assert.Same(placed, Counter.Instance);
@@ -50,11 +51,11 @@ public sealed class MonoSingletonTests
     public void EveryEngineRunHasItsOwnInstanceAndInit()
     {
         Counter first;
-        using (new CoreServicesHost(startServices: false))
+        using (new Scenario())
         {
             first = Counter.Instance;
         }
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
 
         var second = Counter.Instance;
 
@@ -65,7 +66,7 @@ public sealed class MonoSingletonTests
     [Fact]
     public void WhileQuittingInstanceNeitherSearchesNorCreates()
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
         run.Host.Shutdown();
 
         Assert.Throws<InvalidOperationException>(() => Counter.Instance);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core;
@@ -21,7 +22,7 @@ public sealed class PopUpBaseTests : IDisposable
     [Fact]
     public void ShowingAPopUpCountsItOpenAndClosingWithoutAnOutroCallsBackAtOnce()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var closed = 0;
 
         var popUp = PopUpBase.ShowPopup<PopUpBase>(PLAIN, () => closed++)!;
@@ -37,7 +38,7 @@ public sealed class PopUpBaseTests : IDisposable
     [Fact]
     public void ClosingWithAnOutroWaitsForItsEnd()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var closed = 0;
         var popUp = PopUpBase.ShowPopup<PopUpBase>(WITH_OUTRO, () => closed++)!;
 
@@ -55,7 +56,7 @@ public sealed class PopUpBaseTests : IDisposable
     [Fact]
     public void TheBackPressClosesTheNewestPopUp()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var first = PopUpBase.ShowPopup<PopUpBase>(PLAIN)!;
         var second = PopUpBase.ShowPopup<PopUpBase>(PLAIN)!;
 
@@ -69,10 +70,11 @@ public sealed class PopUpBaseTests : IDisposable
     [Fact]
     public void AMissingTemplateGivesNullAndAnError()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
+        run.AllowLoggedErrors = true;
 
         Assert.Null(PopUpBase.ShowPopup<PopUpBase>("Prefabs/Popups/Nope"));
-        Assert.Contains(run.Errors, e => e.Contains("Prefabs/Popups/Nope"));
+        Assert.Contains(run.ExpectedErrors, e => e.Text.Contains("Prefabs/Popups/Nope"));
         Assert.Equal(0, Canopy.Core.CoreUI!.OpenPopUpCount);
     }
 }

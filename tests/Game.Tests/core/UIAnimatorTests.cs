@@ -1,4 +1,5 @@
 using Engine.Core;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core;
@@ -19,7 +20,7 @@ public sealed class UIAnimatorTests : IDisposable
     [Fact]
     public void AStatePlaysToItsEndAndThenReports()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var animator = Spawn();
         var finished = 0;
 
@@ -35,7 +36,7 @@ public sealed class UIAnimatorTests : IDisposable
     [Fact]
     public void NothingPlaysOrReportsForAnUnknownStateADisabledAnimatorOrAnInactiveObject()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var finished = 0;
 
         var unknown = Spawn();
@@ -56,7 +57,7 @@ public sealed class UIAnimatorTests : IDisposable
     [Fact]
     public void TheCheckKeepsAPlayingStateFromRestarting()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var animator = Spawn();
         var finished = new List<string>();
 

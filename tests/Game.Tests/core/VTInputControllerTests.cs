@@ -1,3 +1,4 @@
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core;
@@ -14,7 +15,7 @@ public sealed class VTInputControllerTests : IDisposable
     [Fact]
     public void TheFingerIsReadOncePerFrameAndOnlyWithinTheSampledRange()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var input = new VTInputController(Canopy.Core.CoreUI, nameof(BlockingTestPopUp));
 
         run.Host.Input.SetButton(0, true);
@@ -32,7 +33,7 @@ public sealed class VTInputControllerTests : IDisposable
     [Fact]
     public void ABlockingPopUpHidesThePointerUntilItCloses()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var input = new VTInputController(Canopy.Core.CoreUI, nameof(BlockingTestPopUp));
         run.Host.Input.SetButton(0, true);
         run.Step();

@@ -1,4 +1,5 @@
 using Engine.Prefs;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core;
@@ -8,7 +9,7 @@ public sealed class VantorTests
     [Fact]
     public void IncrementAndSetIntOnAMissingEntryStoresAndReturnsTheIncrement()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
 
         Assert.Equal(1, Vantor.IncrementAndSetInt("upgrade_afford_cost", "speed", 1));
         Assert.Equal(4, Vantor.IncrementAndSetInt("upgrade_afford_cost", "speed", 3));
@@ -22,7 +23,7 @@ public sealed class VantorTests
     [InlineData(-1, false)]
     public void ABoolReadsTrueOnlyForTheStoredIntOne(int stored, bool expected)
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
 
         Vantor.SetInt("upgrade_purchased", stored, "speed");
 
@@ -32,7 +33,7 @@ public sealed class VantorTests
     [Fact]
     public void ALongReadsZeroFromTextThatDoesNotParseAndTheDefaultWhenMissing()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
 
         Assert.Equal(77, Vantor.GetLong("simple_bank_money", 77));
         Vantor.SetString("simple_bank_money", "12x");
@@ -44,7 +45,7 @@ public sealed class VantorTests
     [Fact]
     public void AMissingEntryFallsBackToThePlainPreferenceOfTheKeyAlone()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         PlayerPrefs.SetInt("current_xp", 7);
         PlayerPrefs.SetFloat("upgrade_decay", 1.5f);
 
@@ -73,7 +74,7 @@ public sealed class VantorTests
     [Fact]
     public void AnAccessObjectThatWasNeverInstalledIsAStartUpFault()
     {
-        using var run = new CoreServicesHost(startServices: false);
+        using var run = new Scenario();
 
         Assert.Throws<InvalidOperationException>(() => Canopy.Core);
         Assert.Throws<InvalidOperationException>(() => Vantor.GetInt("current_xp"));

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Engine.Core;
 
-/// <summary>Resumes routines at their points of the frame; a routine dies with its owner's object being disabled or destroyed.</summary>
+/// <summary>
+/// Resumes routines at their points of the frame. A routine dies with its owner's object being
+/// disabled or destroyed, and no longer runs once its owner is waiting to be destroyed.
+/// </summary>
 public sealed class CoroutineScheduler
 {
     private readonly List<Coroutine> m_running = new();
@@ -39,6 +42,15 @@ public sealed class CoroutineScheduler
         }
     }
 
+    internal void StopAll()
+    {
+        foreach (var coroutine in m_running)
+        {
+            coroutine.Finish();
+        }
+        m_running.Clear();
+    }
+
     internal void StopAllOwnedBy(Component owner)
     {
         for (var i = 0; i < m_running.Count; i++)
@@ -58,7 +70,7 @@ public sealed class CoroutineScheduler
         for (var i = 0; i < count; i++)
         {
             var coroutine = m_running[i];
-            if (!coroutine.IsDone && IsReady(coroutine))
+            if (!coroutine.IsDone && !coroutine.Owner.IsDestroyPending && IsReady(coroutine))
             {
                 Step(coroutine);
             }
@@ -84,7 +96,7 @@ public sealed class CoroutineScheduler
         for (var i = 0; i < count; i++)
         {
             var coroutine = m_running[i];
-            if (!coroutine.IsDone && coroutine.Wait == kind && coroutine.WaitFrame <= m_time.FrameCount)
+            if (!coroutine.IsDone && coroutine.Wait == kind && !coroutine.Owner.IsDestroyPending)
             {
                 Step(coroutine);
             }
@@ -94,8 +106,10 @@ public sealed class CoroutineScheduler
     private bool IsReady(Coroutine coroutine) => coroutine.Wait switch
     {
         Coroutine.WaitKind.NextFrame => coroutine.WaitFrame < m_time.FrameCount,
-        Coroutine.WaitKind.ScaledTime => coroutine.WaitFrame < m_time.FrameCount && m_time.ScaledTime >= coroutine.WaitUntilTime,
-        Coroutine.WaitKind.RealTime => coroutine.WaitFrame < m_time.FrameCount && m_time.RealtimeSinceStartup >= coroutine.WaitUntilTime,
+        Coroutine.WaitKind.ScaledTime => coroutine.WaitFrame < m_time.FrameCount
+            && m_time.ScaledTime + TimeState.DEADLINE_SLACK >= coroutine.WaitUntilTime,
+        Coroutine.WaitKind.RealTime => coroutine.WaitFrame < m_time.FrameCount
+            && m_time.RealtimeSinceStartup + TimeState.DEADLINE_SLACK >= coroutine.WaitUntilTime,
         Coroutine.WaitKind.Until => ((WaitUntil)coroutine.WaitObject!).Condition(),
         Coroutine.WaitKind.While => !((WaitWhile)coroutine.WaitObject!).Condition(),
         Coroutine.WaitKind.Routine => ((Coroutine)coroutine.WaitObject!).IsDone,

@@ -39,6 +39,7 @@ public sealed class WaitUntil
 {
     public WaitUntil(Func<bool> condition)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         Condition = condition;
     }
 
@@ -50,6 +51,7 @@ public sealed class WaitWhile
 {
     public WaitWhile(Func<bool> condition)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         Condition = condition;
     }
 

@@ -171,7 +171,14 @@ public sealed class SceneSystem
             m_building = null;
             world.EndBatch();
         }
-        SceneLoaded?.Invoke(scene, mode);
+        try
+        {
+            SceneLoaded?.Invoke(scene, mode);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
     }
 
     private void Build(string sceneName)
@@ -204,18 +211,30 @@ public sealed class SceneSystem
     private void Unload(Scene scene, bool replaceActive)
     {
         var world = m_host.World;
-        for (var i = scene.Roots.Count - 1; i >= 0; i--)
+        // An OnDestroy may create objects in this scene; they go with it.
+        while (scene.Roots.Count > 0)
         {
-            world.DestroyNow(scene.Roots[i].GameObject);
+            var root = scene.Roots[^1];
+            world.DestroyNow(root.GameObject);
+            if (scene.Roots.Count > 0 && scene.Roots[^1] == root)
+            {
+                scene.Roots.RemoveAt(scene.Roots.Count - 1);
+            }
         }
-        scene.Roots.Clear();
         scene.IsLoaded = false;
         m_loaded.Remove(scene);
         if (replaceActive && ActiveScene == scene)
         {
             ActiveScene = m_loaded.Count > 0 ? m_loaded[0] : NewEmptyActiveScene();
         }
-        SceneUnloaded?.Invoke(scene);
+        try
+        {
+            SceneUnloaded?.Invoke(scene);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Exception(exception);
+        }
     }
 
     private Scene NewEmptyActiveScene()
