@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Tests.Core;
 using Game.Tests.Core.Analytics;
+using Spikeroll.TestSupport;
 using VTCore;
 using VTGameplay;
 
@@ -18,7 +19,7 @@ public sealed class OfflineEarningsCheckTests : IDisposable
 
     public void Dispose() => m_content.Dispose();
 
-    private CoreServicesHost Start(string? dataDir = null) => new(m_content.Root, m_clock.Read, dataDir);
+    private Scenario Start(string? dataDir = null) => new Scenario(m_content.Root, clock: m_clock.Read, dataDir: dataDir).WithCoreServices();
 
     // Registered as the game does: speed, then the offline earnings (2 coins a minute + 1 per level), then Configure.
     private static UpgradeManager SetUp()

@@ -1,5 +1,5 @@
 using Engine.Prefs;
-using Game.Tests.Core;
+using Spikeroll.TestSupport;
 using VTGameplay;
 
 namespace Game.Tests.Economy;
@@ -26,7 +26,7 @@ public sealed class ResourcesManagerTests : IDisposable
     [InlineData("9000000000", 9_000_000_000L)]
     public void ARegisteredResourceHoldsItsStoredTextAsANumberOrZero(string? stored, long expected)
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         if (stored != null)
         {
             PlayerPrefs.SetString("Resource_gems", stored);
@@ -41,7 +41,7 @@ public sealed class ResourcesManagerTests : IDisposable
     [Fact]
     public void ChangesAreHeldAtOnceStoredAsDecimalTextAndAnnounced()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         PlayerPrefs.SetString("Resource_gems", "100");
         var resources = ResourcesManager.Instance;
         resources.RegisterResource("gems");
@@ -64,7 +64,7 @@ public sealed class ResourcesManagerTests : IDisposable
     [Fact]
     public void AnUnknownIdIsAProgrammingErrorAndASecondRegistrationKeepsTheFirstValue()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var resources = ResourcesManager.Instance;
 
         Assert.Throws<KeyNotFoundException>(() => resources.GetResource("gems"));

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Tests.Core;
+using Spikeroll.TestSupport;
 using VTGameplay;
 
 namespace Game.Tests.Economy;
@@ -11,12 +11,12 @@ public sealed class ShippedUpgradeAssetsTests
     [InlineData("Upgrades/offline_earnings", 30)]
     public void TheShippedCurvesLoadAndRisePerLevelUpToTheirCap(string path, int maxLevel)
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
 
         var data = Resources.Load<UpgradeData>(path);
 
         Assert.NotNull(data);
-        Assert.Empty(run.Errors);
+        Assert.DoesNotContain(run.Messages, m => m.Type is LogType.Error or LogType.Exception);
         for (var level = 1; level < maxLevel; level++)
         {
             Assert.True(data.GetCost(level) > data.GetCost(level - 1), $"price at level {level}");
@@ -29,7 +29,7 @@ public sealed class ShippedUpgradeAssetsTests
     [Fact]
     public void SpeedStartsAtTheBasePushAndDecaysNoLowerThanIt()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var speed = Resources.Load<UpgradeData>("Upgrades/speed")!;
         var offline = Resources.Load<UpgradeData>("Upgrades/offline_earnings")!;
 

@@ -1,5 +1,5 @@
-using Game.Tests.Core;
 using Game.Tests.Core.Analytics;
+using Spikeroll.TestSupport;
 using VTCore;
 using VTGameplay;
 
@@ -18,7 +18,7 @@ public sealed class SimpleBankTests : IDisposable
 
     public void Dispose() => SimpleBank.MoneyValueChanged -= m_handler;
 
-    private static List<(long Amount, long Balance, string Description)> Transactions(CoreServicesHost run) =>
+    private static List<(long Amount, long Balance, string Description)> Transactions(Scenario run) =>
         AnalyticsRecords.Schemas(run.DataDir, "CurrencyTransactionSchema")
             .Select(r => (r.GetProperty("currencyValue").GetInt64(), r.GetProperty("newBalance").GetInt64(), r.GetProperty("description").GetString()!))
             .ToList();
@@ -27,14 +27,14 @@ public sealed class SimpleBankTests : IDisposable
     public void AFreshInstallStartsWithNothingAndAnnouncesItAndALaterLaunchAnnouncesTheStoredBalance()
     {
         using var dir = new TempDataDir();
-        using (new CoreServicesHost(dataDir: dir.Path))
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             Assert.Equal(0L, SimpleBank.Instance.Money);
             Assert.Equal([0L], m_announced);
             SimpleBank.Instance.AddMoney(150, "none");
         }
         m_announced.Clear();
-        using (new CoreServicesHost(dataDir: dir.Path))
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             Assert.Equal(150L, SimpleBank.Instance.Money);
             Assert.Equal([150L], m_announced);
@@ -48,7 +48,7 @@ public sealed class SimpleBankTests : IDisposable
     [InlineData(0L, true, 100L)]
     public void APurchaseTakesTheCostWhenAffordableAndOtherwiseTouchesNothing(long cost, bool bought, long balance)
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var bank = SimpleBank.Instance;
         bank.OverrideMoney(100);
         m_announced.Clear();
@@ -79,7 +79,7 @@ public sealed class SimpleBankTests : IDisposable
     [InlineData(10L, null, false)]
     public void AddedMoneyIsStoredAndAnnouncedButOnlyAPositiveAmountWithAContextIsRecorded(long amount, string? context, bool recorded)
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var bank = SimpleBank.Instance;
         bank.OverrideMoney(40);
         m_announced.Clear();
@@ -96,7 +96,7 @@ public sealed class SimpleBankTests : IDisposable
     [Fact]
     public void OverridingRecordsTheValueAsBothAmountAndBalance()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var bank = SimpleBank.Instance;
         bank.AddMoney(70, "none");
 

@@ -1,5 +1,5 @@
-using Game.Tests.Core;
 using Game.Tests.Core.Analytics;
+using Spikeroll.TestSupport;
 using VTCore;
 using VTGameplay;
 
@@ -11,14 +11,14 @@ public sealed class UpgradeManagerTests
     public void ARegisteredUpgradeStartsAtItsStoredLevelOrItsDefault()
     {
         using var dir = new TempDataDir();
-        using (new CoreServicesHost(dataDir: dir.Path))
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             var upgrades = UpgradeManager.Instance;
             upgrades.Register("speed", TestUpgrades.Make(), 0);
             upgrades.Upgrade("speed", false);
             upgrades.Upgrade("speed", false);
         }
-        using (new CoreServicesHost(dataDir: dir.Path))
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             var upgrades = UpgradeManager.Instance;
             upgrades.Register("speed", TestUpgrades.Make(), 7);
@@ -32,7 +32,7 @@ public sealed class UpgradeManagerTests
     [Fact]
     public void ASecondRegistrationOfANameThrowsAndLeavesNothingBehind()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("speed", TestUpgrades.Make(new UpgradeCost { initialValue = 5 }), 0);
 
@@ -47,7 +47,7 @@ public sealed class UpgradeManagerTests
     [Fact]
     public void AnUnregisteredNameIsAProgrammingErrorAndChangesNothing()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("speed", TestUpgrades.Make(decay: new UpgradeDecayData { enabled = true, decay = 1, maxValue = 9 }), 0);
         var calls = new Action[]
@@ -76,7 +76,7 @@ public sealed class UpgradeManagerTests
     [Fact]
     public void BuyingALevelStoresItAnnouncesItAndReportsThePriceOfTheLevelBought()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         Vantor.SetInt("upgrade_manager_upgrade", 4, "speed");
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("speed", TestUpgrades.Make(new UpgradeCost { exponential = true, initialValue = 10, increaseValue = 1.25f }), 0);
@@ -107,7 +107,7 @@ public sealed class UpgradeManagerTests
     [Fact]
     public void AVideoRewardLevelIsRecordedAsARewardAndTheIdIsLowerCasedWithUnderscores()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("Speed.Boost", TestUpgrades.Make(new UpgradeCost { initialValue = 100 }), 0);
 
@@ -127,7 +127,7 @@ public sealed class UpgradeManagerTests
     [Fact]
     public void DecayStepsUntilTheMinimumIsReachedSaveEachStepAndABoughtLevelLiftsTheValue()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("speed", TestUpgrades.LinearValue(10f, 2f, decay: new UpgradeDecayData { enabled = true, decay = 1, minValue = 7, maxValue = 20 }), 0);
         var stored = new List<float>();
@@ -156,7 +156,7 @@ public sealed class UpgradeManagerTests
     [InlineData(false, 10f, 5f, 10f)] // decay disabled: the raw value
     public void TheDecayedValueStaysWithinItsBounds(bool enabled, float value, float accumulated, float expected)
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         Vantor.SetFloat("upgrade_decay", accumulated, "speed");
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("speed", TestUpgrades.LinearValue(value, 0f, decay: new UpgradeDecayData { enabled = enabled, decay = 1, minValue = 7, maxValue = 20 }), 0);
@@ -167,7 +167,7 @@ public sealed class UpgradeManagerTests
     [Fact]
     public void WithoutEnabledDecayADecayStepStoresNothing()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("plain", TestUpgrades.LinearValue(10f, 0f), 0);
         upgrades.Register("off", TestUpgrades.LinearValue(10f, 0f, decay: new UpgradeDecayData { enabled = false, decay = 1, maxValue = 20 }), 0);
@@ -182,7 +182,7 @@ public sealed class UpgradeManagerTests
     [Fact]
     public void PricesAndValuesAreFormattedForTheButton()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         Vantor.SetInt("upgrade_manager_upgrade", 8, "capped");
         var upgrades = UpgradeManager.Instance;
         upgrades.Register("price", TestUpgrades.Make(new UpgradeCost { initialValue = 1250 }, new UpgradeValue { initialValue = 1.5f }), 0);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Tests.Core;
 using Game.Tests.Economy;
+using Spikeroll.TestSupport;
 using VTCore;
 using VTGameplay;
 
@@ -35,7 +36,7 @@ public sealed class DynamicDifficultyManagerTests : IDisposable
     [InlineData(9, false, 4)] // a stored level outside the bounds comes back inside
     public void AnAdjustmentStepsTheStoredLevelWithinItsBoundsAndSavesAtOnce(int? stored, bool didWin, int expected)
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         if (stored != null)
         {
             Vantor.SetInt("dynamic_difficulty_level", stored.Value);
@@ -52,7 +53,7 @@ public sealed class DynamicDifficultyManagerTests : IDisposable
     [Fact]
     public void ReadsGoToStorageWithTheDefaultLevelBeforeAnyAdjustmentAndStayWithinBounds()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var difficulty = Place();
 
         Assert.Equal(2, difficulty.GetDynamicDifficultyLevel());
@@ -65,26 +66,27 @@ public sealed class DynamicDifficultyManagerTests : IDisposable
     [Fact]
     public void AManagerTheSceneLeftUnconfiguredTakesTheShippedSettings()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var difficulty = DynamicDifficultyManager.Instance;
 
         Assert.Equal(0, difficulty.GetDynamicDifficultyLevel());
         difficulty.AdjustDynamicDifficultyLevel(true);
         Assert.Equal(1, difficulty.GetDynamicDifficultyLevel());
         Assert.True(difficulty.GetDynamicDifficultyValue() > 0f);
-        Assert.Empty(run.Errors);
+        Assert.DoesNotContain(run.Messages, m => m.Type is LogType.Error or LogType.Exception);
     }
 
     [Fact]
     public void WithoutAnySettingsTheFaultIsLoggedAndTheDifficultyStaysAtZero()
     {
         using var empty = new TempContent();
-        using var run = new CoreServicesHost(empty.Root);
+        using var run = new Scenario(empty.Root).WithCoreServices();
+        run.AllowLoggedErrors = true;
         var difficulty = DynamicDifficultyManager.Instance;
 
         difficulty.AdjustDynamicDifficultyLevel(true);
 
-        Assert.Contains(run.Errors, e => e.Contains(DynamicDifficultyManager.CONFIG_PATH));
+        Assert.Contains(run.ExpectedErrors, e => e.Text.Contains(DynamicDifficultyManager.CONFIG_PATH, StringComparison.Ordinal));
         Assert.Equal(0, difficulty.GetDynamicDifficultyLevel());
         Assert.Equal(0f, difficulty.GetDynamicDifficultyValue());
     }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Tests.Core;
 using Game.Tests.Core.Analytics;
+using Spikeroll.TestSupport;
 using VTCore;
 using VTGameplay;
 
@@ -53,7 +54,7 @@ public sealed class ExperienceTests : IDisposable
     [Fact]
     public void EnoughExperienceForTwoLevelsGainsOneAndTheNextCallTheOther()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var xp = Place(ACCUMULATIVE);
 
         xp.GiveXP(50);
@@ -68,7 +69,7 @@ public sealed class ExperienceTests : IDisposable
     [Fact]
     public void WithoutAccumulationEachLevelStartsFromTheOverflow()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var xp = Place(RESTARTING);
 
         xp.GiveXP(350);
@@ -84,7 +85,7 @@ public sealed class ExperienceTests : IDisposable
     [Fact]
     public void TheLastLevelGainsNoFurtherLevelsNorRewards()
     {
-        using var run = new CoreServicesHost(m_content.Root);
+        using var run = new Scenario(m_content.Root).WithCoreServices();
         var xp = Place(ACCUMULATIVE);
         xp.GiveXP(300);
         xp.GiveXP(0);
@@ -104,29 +105,30 @@ public sealed class ExperienceTests : IDisposable
     public void LevelAndExperienceAreKeptBetweenLaunchesAndAStoredLevelOutsideTheTableIsBroughtBack()
     {
         using var dir = new TempDataDir();
-        using (new CoreServicesHost(m_content.Root, dataDir: dir.Path))
+        using (new Scenario(m_content.Root, dataDir: dir.Path).WithCoreServices())
         {
             Place(ACCUMULATIVE).GiveXP(120);
         }
-        using (new CoreServicesHost(m_content.Root, dataDir: dir.Path))
+        using (new Scenario(m_content.Root, dataDir: dir.Path).WithCoreServices())
         {
             var xp = Place(ACCUMULATIVE);
             Assert.Equal((1, 120), (xp.Level, xp.CurrentXP));
             Assert.Equal(0.1f, xp.CurrentXPNormalized);
             Vantor.SetInt("current_level", 9);
         }
-        using (var run = new CoreServicesHost(m_content.Root, dataDir: dir.Path))
+        using (var run = new Scenario(m_content.Root, dataDir: dir.Path).WithCoreServices())
         {
+            run.AllowLoggedErrors = true;
             var xp = Place(ACCUMULATIVE);
             Assert.Equal(2, xp.Level);
-            Assert.Contains(run.Errors, e => e.Contains("stored level 9", StringComparison.Ordinal));
+            Assert.Contains(run.ExpectedErrors, e => e.Text.Contains("stored level 9", StringComparison.Ordinal));
         }
     }
 
     [Fact]
     public void AManagerMadeOnFirstUseTakesTheShippedTable()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var xp = ExperienceManager.Instance;
 
         Assert.Equal(20, xp.MaxLevel);
@@ -139,6 +141,6 @@ public sealed class ExperienceTests : IDisposable
         xp.GiveXP(table[0].nextLevelXP);
         Assert.Equal(1, xp.Level);
         Assert.Equal([$"level 1 reward {table[1].reward}", "xp 0"], m_events);
-        Assert.Empty(run.Errors);
+        Assert.DoesNotContain(run.Messages, m => m.Type is LogType.Error or LogType.Exception);
     }
 }

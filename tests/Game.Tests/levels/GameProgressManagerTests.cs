@@ -1,6 +1,6 @@
-using Game.Tests.Core;
 using Game.Tests.Core.Analytics;
 using Game.Tests.Economy;
+using Spikeroll.TestSupport;
 using VTCore;
 using VTGameplay;
 
@@ -12,7 +12,7 @@ public sealed class GameProgressManagerTests
         $"{progression.GetProperty("level").GetInt32()}/{progression.GetProperty("stage").GetInt32()} " +
         $"{progression.GetProperty("phase").GetString()} {progression.GetProperty("state").GetString()} {progression.GetProperty("score").GetInt32()}";
 
-    private static string[] LevelSchemas(CoreServicesHost run) =>
+    private static string[] LevelSchemas(Scenario run) =>
         AnalyticsRecords.Schemas(run.DataDir, "GameLevelProgressSchema")
             .Select(r => $"{r.GetProperty("level").GetInt32()}/{r.GetProperty("stage").GetInt32()} {r.GetProperty("progressState").GetString()}")
             .ToArray();
@@ -21,7 +21,7 @@ public sealed class GameProgressManagerTests
     public void CompletingTheStageOfAOneStageLevelAdvancesTheStoredLevelAndReportsTheOldOne()
     {
         using var dir = new TempDataDir();
-        using (var run = new CoreServicesHost(dataDir: dir.Path))
+        using (var run = new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             Assert.Equal(0, GameProgressManager.CurrentLevel);
             Assert.Equal(0, GameProgressManager.CurrentStage);
@@ -44,7 +44,7 @@ public sealed class GameProgressManagerTests
             Assert.Equal("4/0 LEVEL_PROGRESS COMPLETE -1", Describe(Assert.Single(AnalyticsRecords.Progressions(run.DataDir))));
             Assert.Equal(["4/0 COMPLETE"], LevelSchemas(run));
         }
-        using (new CoreServicesHost(dataDir: dir.Path))
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             Assert.Equal(5, GameProgressManager.CurrentLevel);
             Assert.Equal(0, GameProgressManager.CurrentStage);
@@ -60,7 +60,7 @@ public sealed class GameProgressManagerTests
     [InlineData(3, 4, true, 5, 0)] // already past the end
     public void CompletingAStageAdvancesItAndCompletesTheLevelOnlyWhenFull(int levelSize, int stage, bool levelCompleted, int level, int newStage)
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var progress = GameProgressManager.Instance;
         progress.OverrideLevel(4);
         progress.OverrideStage(stage);
@@ -77,7 +77,7 @@ public sealed class GameProgressManagerTests
     [Fact]
     public void StartAndFailReportTheCurrentStandingAndLeaveItAsItIs()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var progress = GameProgressManager.Instance;
         progress.OverrideLevel(2);
         progress.OverrideStage(1);

@@ -1,6 +1,6 @@
 using Engine.Prefs;
-using Game.Tests.Core;
 using Game.Tests.Core.Analytics;
+using Spikeroll.TestSupport;
 using VTGameplay;
 
 namespace Game.Tests.Levels;
@@ -28,7 +28,7 @@ public sealed class ScoreManagerTests : IDisposable
     [Fact]
     public void UpdatingANothingScoreAgainstANothingBestOnlyResetsTheScore()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         var score = ScoreManager.Instance;
 
         score.UpdateScores();
@@ -43,7 +43,7 @@ public sealed class ScoreManagerTests : IDisposable
     [Fact]
     public void ScoresAreAnnouncedAndOnlyABetterRunBecomesTheStoredBest()
     {
-        using var run = new CoreServicesHost();
+        using var run = new Scenario().WithCoreServices();
         PlayerPrefs.SetInt("bestScoreDetaulf", 10);
         var score = ScoreManager.Instance;
 
@@ -65,7 +65,7 @@ public sealed class ScoreManagerTests : IDisposable
     public void EachPlacementHasItsOwnBestsAndTheLaunchTableLastsOnlyForTheRun()
     {
         using var dir = new TempDataDir();
-        using (new CoreServicesHost(dataDir: dir.Path))
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             PlayerPrefs.SetInt("bestScoreOther", 42);
             var score = ScoreManager.Instance;
@@ -86,7 +86,7 @@ public sealed class ScoreManagerTests : IDisposable
             score.ChangePlacement(ScoreManager.DEFAULT);
             Assert.Equal(8, score.BestSessionScore);
         }
-        using (new CoreServicesHost(dataDir: dir.Path))
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
         {
             var score = ScoreManager.Instance;
             Assert.Equal(99, score.BestScore);
