@@ -31,6 +31,7 @@ public sealed class GameSession : IDisposable
                 InputBackend = input,
                 Renderer = renderer,
                 ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+                ContentAssemblies = [typeof(VTCore.Bootstrap).Assembly],
             });
         }
         catch

@@ -7,7 +7,8 @@ namespace App.Windowed;
 
 /// <summary>
 /// The game in a window: 540 x 960 portrait, resizable, 60 frames a second, real frame times.
-/// Quits cleanly on closing the window, Escape, the end of <c>--frames</c>, or a quit from the game or script.
+/// Quits cleanly on closing the window, the end of <c>--frames</c>, or a quit from the game, the script or
+/// Escape (the engine's back press when no pop-up takes it).
 /// Losing focus pauses the application and regaining it resumes.
 /// </summary>
 internal static class WindowedLoop
@@ -32,7 +33,7 @@ internal static class WindowedLoop
         {
             Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
             Raylib.SetTargetFPS(TARGET_FPS);
-            // Escape is the game's to handle (it quits here), not raylib's.
+            // Escape is the engine's back press, not raylib's exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
             return RunGame(options, script, output, error);
         }
@@ -67,8 +68,8 @@ internal static class WindowedLoop
 
             Raylib.BeginDrawing();
             session.RunFrame(Raylib.GetFrameTime());
-            // Close and Escape were seen when the last frame polled events; this frame is the last one shown.
-            var quitting = session.IsOver || Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape);
+            // A close seen when the last frame polled events makes this frame the last one shown.
+            var quitting = session.IsOver || Raylib.WindowShouldClose();
             if (quitting && options.ScreenshotFile != null)
             {
                 screenshotFailure = TrySaveScreenshot(options.ScreenshotFile);

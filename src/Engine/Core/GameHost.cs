@@ -123,6 +123,10 @@ public sealed class GameHost : IDisposable
 
         Scenes.ProcessRequests();
         m_inputBackend.Sample(Input, this);
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            PressBack();
+        }
         World.RunPendingStarts();
 
         m_accumulator += time.DeltaTime;
@@ -167,6 +171,18 @@ public sealed class GameHost : IDisposable
         m_paused = paused;
         World.BroadcastApplicationPause(paused);
         ApplicationPauseDelivered?.Invoke(paused);
+    }
+
+    /// <summary>Takes the system back press (Escape); true when it was used, as by closing a pop-up.</summary>
+    public Func<bool>? BackPressHandler { get; set; }
+
+    /// <summary>The system back press: the handler's if it takes it, otherwise a request to quit.</summary>
+    public void PressBack()
+    {
+        if (BackPressHandler?.Invoke() != true)
+        {
+            RequestQuit();
+        }
     }
 
     /// <summary>Asks the loop to stop after this frame; the owner of the loop then calls <see cref="Shutdown"/>.</summary>

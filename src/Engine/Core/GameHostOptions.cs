@@ -13,6 +13,9 @@ public sealed class GameHostOptions
 
     public int Seed { get; init; }
 
+    /// <summary>Assemblies whose component and asset types content files may name, besides those already loaded.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> ContentAssemblies { get; init; } = [];
+
     /// <summary>The wall clock; tests replace it to step through days in a second.</summary>
     public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
 

@@ -91,6 +91,7 @@ public sealed class Bootstrap : BaseBehaviour
         m_useStatistics = new UseStatistics(m_saveDataManager);
         m_useStatistics.Init();
         var coreUI = new CoreUI();
+        m_host!.BackPressHandler = coreUI.HandleBackPress;
         var inputController = new VTInputController(coreUI, m_blockingPopUps);
         Canopy.Instance.InitialiseCoreCanopy(new CoreAccess(m_saveDataManager, m_useStatistics, coreUI, inputController));
     }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Engine.Core;
-using Game.Tests.Core.Storage;
 using Spikeroll.TestSupport;
 using VTCore;
 
@@ -19,12 +18,7 @@ public sealed class BootstrapTests
         }
     }
 
-    private static JsonElement StoredBucket(Scenario run, string bucketKey)
-    {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(run.PrefsPath));
-        var record = prefs.RootElement.GetProperty(bucketKey).GetProperty("value").GetString()!;
-        return IndependentRecordCodec.ReadEntryTable(record);
-    }
+    private static JsonElement StoredBucket(Scenario run, string bucketKey) => IndependentRecordCodec.ReadStoredBucket(run.PrefsPath, bucketKey);
 
     [Fact]
     public void TheMainSceneStartsEveryCoreService()

@@ -62,25 +62,34 @@ internal static class TypeResolver
 
     private static void IndexNewAssemblies()
     {
+        foreach (var assembly in GameHost.Current?.Options.ContentAssemblies ?? [])
+        {
+            Index(assembly);
+        }
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic || !m_indexed.Add(assembly))
+            Index(assembly);
+        }
+    }
+
+    private static void Index(Assembly assembly)
+    {
+        if (assembly.IsDynamic || !m_indexed.Add(assembly))
+        {
+            return;
+        }
+        foreach (var type in TypesOf(assembly))
+        {
+            if (type == null || type.IsGenericTypeDefinition || type.Name.StartsWith('<') || type.FullName == null)
             {
                 continue;
             }
-            foreach (var type in TypesOf(assembly))
+            Add(m_byFullName, type.FullName, type);
+            if (type.IsNested)
             {
-                if (type == null || type.IsGenericTypeDefinition || type.Name.StartsWith('<') || type.FullName == null)
-                {
-                    continue;
-                }
-                Add(m_byFullName, type.FullName, type);
-                if (type.IsNested)
-                {
-                    Add(m_byFullName, type.FullName.Replace('+', '.'), type);
-                }
-                Add(m_bySimpleName, type.Name, type);
+                Add(m_byFullName, type.FullName.Replace('+', '.'), type);
             }
+            Add(m_bySimpleName, type.Name, type);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using VTCore;
+using Spikeroll.TestSupport;
 
 namespace Game.Tests.Core.Storage;
 

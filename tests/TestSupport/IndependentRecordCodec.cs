@@ -2,22 +2,31 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
 
-namespace Game.Tests.Core.Storage;
+namespace Spikeroll.TestSupport;
 
 /// <summary>Reads and writes bucket records from their stored form alone, without the game's code.</summary>
-internal static class IndependentRecordCodec
+public static class IndependentRecordCodec
 {
     public static JsonElement ReadEntryTable(string recordText)
     {
         using var record = JsonDocument.Parse(recordText);
-        Assert.Equal("0.0.1.0", record.RootElement.GetProperty("version").GetString());
-        Assert.True(record.RootElement.GetProperty("compressed").GetBoolean());
+        if (record.RootElement.GetProperty("version").GetString() != "0.0.1.0" || !record.RootElement.GetProperty("compressed").GetBoolean())
+        {
+            throw new InvalidDataException($"Not a version 0.0.1.0 compressed record: {recordText}");
+        }
         byte[] packed = Convert.FromBase64String(record.RootElement.GetProperty("data").GetString()!);
         using var gzip = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress);
         var unpacked = new MemoryStream();
         gzip.CopyTo(unpacked);
         using var table = JsonDocument.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(unpacked.ToArray()));
         return table.RootElement.Clone();
+    }
+
+    /// <summary>The entry table of one bucket as prefs.json on disk holds it.</summary>
+    public static JsonElement ReadStoredBucket(string prefsPath, string bucketKey)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(prefsPath));
+        return ReadEntryTable(prefs.RootElement.GetProperty(bucketKey).GetProperty("value").GetString()!);
     }
 
     public static string Record(byte[] tableBytes) => Record(Convert.ToBase64String(Gzip(tableBytes)));
