@@ -37,6 +37,45 @@ public sealed class AnimationCurve
             new Keyframe(time1, value1, slope, slope));
     }
 
+    /// <summary>
+    /// A curve from content's key arrays: [time, value] keys join their neighbours with straight
+    /// lines; [time, value, inTangent, outTangent] keys carry their own slopes.
+    /// </summary>
+    /// <returns>False, with the reason, when a key is not two or four finite numbers.</returns>
+    public static bool TryFromKeyArrays(IReadOnlyList<float[]?> keys, out AnimationCurve curve, out string? problem)
+    {
+        curve = new AnimationCurve();
+        problem = null;
+        var parsed = new Keyframe[keys.Count];
+        var linear = new bool[keys.Count];
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            if (key is not { Length: 2 or 4 } || !Array.TrueForAll(key, float.IsFinite))
+            {
+                problem = $"key {i} must be [time, value] or [time, value, inTangent, outTangent], finite numbers";
+                return false;
+            }
+            linear[i] = key.Length == 2;
+            parsed[i] = linear[i] ? new Keyframe(key[0], key[1]) : new Keyframe(key[0], key[1], key[2], key[3]);
+        }
+        var order = Enumerable.Range(0, parsed.Length).OrderBy(i => parsed[i].Time).ToArray();
+        var sorted = new Keyframe[parsed.Length];
+        for (var i = 0; i < order.Length; i++)
+        {
+            var key = parsed[order[i]];
+            if (linear[order[i]])
+            {
+                float inSlope = i > 0 ? Slope(parsed[order[i - 1]], key) : 0f;
+                float outSlope = i < order.Length - 1 ? Slope(key, parsed[order[i + 1]]) : 0f;
+                key = key with { InTangent = inSlope, OutTangent = outSlope };
+            }
+            sorted[i] = key;
+        }
+        curve = new AnimationCurve(sorted);
+        return true;
+    }
+
     /// <summary>The curve's value at <paramref name="time"/>; 0 with no keys.</summary>
     public float Evaluate(float time)
     {
@@ -73,6 +112,10 @@ public sealed class AnimationCurve
         }
         return EvaluateSegment(keys[lo], keys[lo + 1], time);
     }
+
+    // Keys sharing a time form a jump, which has no slope to follow.
+    private static float Slope(in Keyframe left, in Keyframe right) =>
+        right.Time == left.Time ? 0f : (right.Value - left.Value) / (right.Time - left.Time);
 
     private static float EvaluateSegment(in Keyframe left, in Keyframe right, float time)
     {

@@ -78,6 +78,19 @@ public class AnimationCurveTests
         Assert.Equal(3f, step.Evaluate(1f));
     }
 
+    [Fact]
+    public void ContentKeysOfTwoNumbersMakeStraightLinesAndFourCarryTheirTangents()
+    {
+        Assert.True(AnimationCurve.TryFromKeyArrays([[1f, 4f], [0f, 0f], [2f, 2f, 0f, 0f]], out var curve, out _));
+        Assert.Equal(2f, curve.Evaluate(0.5f), 1e-5f);
+        Assert.Equal(3f, curve.Evaluate(0.75f), 1e-5f);
+        Assert.Equal([4f, -2f, 0f], curve.Keys.Select(key => key.OutTangent));
+
+        Assert.False(AnimationCurve.TryFromKeyArrays([[0f, 0f], [1f, 2f, 3f]], out _, out var problem));
+        Assert.Contains("key 1", problem);
+        Assert.False(AnimationCurve.TryFromKeyArrays([[0f, float.NaN]], out _, out _));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
