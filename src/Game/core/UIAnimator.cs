@@ -1,71 +1,83 @@
-using System.Collections;
+using Engine.Animation;
 using Engine.Core;
 
 namespace VTCore;
 
-/// <summary>One named animation state and how long it plays.</summary>
-public sealed class UIAnimationState
-{
-    public string name = "";
-    public float length;
-}
-
 /// <summary>
-/// Plays named animation states and reports when one ends. A call does nothing, and never reports,
-/// when the animator is disabled, its object inactive, the state unknown, or (when asked to check)
-/// that state already playing.
+/// Plays the named states of the animator on its object and reports when one ends. A call does
+/// nothing, and never reports, when this component or the animator is disabled, the object is
+/// inactive, the state is unknown, or (when asked to check) the current state already has that
+/// name. Only the latest play reports; one that is interrupted, or whose object is switched off
+/// before it ends, never does.
 /// </summary>
 public class UIAnimator : BaseBehaviour
 {
-    private List<UIAnimationState> m_states = new();
-    private string? m_currentState;
-    private Coroutine? m_playing;
+    private Animator? m_animator;
+    private string? m_pendingState;
+    private Action? m_onFinished;
 
-    public string? CurrentState => m_currentState;
+    public string? CurrentState => m_animator?.CurrentStateName;
 
-    public bool HasState(string animationName) => FindState(animationName) != null;
+    public bool HasState(string animationName) => m_animator != null && m_animator.HasState(animationName);
 
+    /// <param name="startTime">Where the state starts, as a fraction of its length.</param>
+    /// <param name="crossFade">Accepted for the callers' sake; states switch at once.</param>
+    /// <param name="layer">Only layer 0 exists.</param>
     public void PlayAnimation(string animationName, Action? onFinished = null, float startTime = 0f, bool checkIsPlayingFirst = false,
         float crossFade = 0f, int layer = 0)
     {
-        if (!Enabled || !GameObject.ActiveInHierarchy)
+        if (layer != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Animators have a single layer, 0.");
+        }
+        if (!Enabled || !GameObject.ActiveInHierarchy || m_animator == null || !m_animator.Enabled || !m_animator.HasState(animationName))
         {
             return;
         }
-        var state = FindState(animationName);
-        if (state == null || (checkIsPlayingFirst && m_currentState == animationName))
+        if (checkIsPlayingFirst && m_animator.CurrentStateName == animationName)
         {
             return;
         }
-        StopCoroutine(m_playing);
-        m_currentState = animationName;
-        m_playing = StartCoroutine(PlayState(state, startTime, onFinished));
+        m_pendingState = animationName;
+        m_onFinished = onFinished;
+        m_animator.Play(animationName, startTime);
     }
 
-    private IEnumerator PlayState(UIAnimationState state, float startTime, Action? onFinished)
+    protected override void Awake()
     {
-        var remaining = state.length * (1f - Math.Clamp(startTime, 0f, 1f));
-        if (remaining > 0f)
+        m_animator = GetComponent<Animator>();
+        if (m_animator == null)
         {
-            yield return new WaitForSeconds(remaining);
+            EngineLog.Error($"UIAnimator on '{Name}' has no Animator beside it; it plays nothing.");
+            return;
         }
-        else
+        m_animator.StateEnded += HandleStateEnded;
+    }
+
+    protected override void OnDisable() => Forget();
+
+    protected override void OnDestroy()
+    {
+        if (m_animator != null)
         {
-            yield return null;
+            m_animator.StateEnded -= HandleStateEnded;
         }
-        m_playing = null;
+    }
+
+    private void HandleStateEnded(string stateName)
+    {
+        if (stateName != m_pendingState)
+        {
+            return;
+        }
+        var onFinished = m_onFinished;
+        Forget();
         onFinished?.Invoke();
     }
 
-    private UIAnimationState? FindState(string animationName)
+    private void Forget()
     {
-        foreach (var state in m_states)
-        {
-            if (state.name == animationName)
-            {
-                return state;
-            }
-        }
-        return null;
+        m_pendingState = null;
+        m_onFinished = null;
     }
 }

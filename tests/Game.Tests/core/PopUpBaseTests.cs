@@ -13,7 +13,8 @@ public sealed class PopUpBaseTests : IDisposable
         .Resource(PLAIN, """{ "name": "Plain", "components": [ { "type": "VTCore.PopUpBase" } ] }""")
         .Resource(WITH_OUTRO, """
             { "name": "WithOutro", "components": [
-                { "type": "VTCore.UIAnimator", "fields": { "m_states": [ { "name": "Outro", "length": 0.5 } ] } },
+                { "type": "Engine.Animation.Animator", "fields": { "m_controller": { "m_states": [ { "m_name": "Outro", "m_clip": { "m_length": 0.5 } } ] } } },
+                { "type": "VTCore.UIAnimator" },
                 { "type": "VTCore.PopUpBase" } ] }
             """);
 

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 using Spikeroll.TestSupport;
 using VTCore;
@@ -10,7 +11,11 @@ public sealed class UIAnimatorTests : IDisposable
 
     private readonly TempContent m_content = new TempContent().Resource(ANIMATED, """
         { "name": "Animated", "components": [
-            { "type": "VTCore.UIAnimator", "fields": { "m_states": [ { "name": "Intro", "length": 0.25 }, { "name": "Idle", "length": 1 } ] } } ] }
+            { "type": "Engine.Animation.Animator", "fields": { "m_controller": { "m_states": [
+                { "m_name": "Intro", "m_clip": { "m_length": 0.25 } },
+                { "m_name": "Idle", "m_clip": { "m_length": 1 } },
+                { "m_name": "Spin", "m_clip": { "m_length": 0.5, "m_loop": true } } ] } } },
+            { "type": "VTCore.UIAnimator" } ] }
         """);
 
     public void Dispose() => m_content.Dispose();
@@ -18,7 +23,7 @@ public sealed class UIAnimatorTests : IDisposable
     private UIAnimator Spawn() => Resources.Load<Template>(ANIMATED)!.Instantiate().GetComponent<UIAnimator>()!;
 
     [Fact]
-    public void AStatePlaysToItsEndAndThenReports()
+    public void AStatePlaysToItsEndAndThenReportsOnce()
     {
         using var run = new Scenario(m_content.Root).WithCoreServices();
         var animator = Spawn();
@@ -28,6 +33,8 @@ public sealed class UIAnimatorTests : IDisposable
         run.StepSeconds(0.2f);
         Assert.Equal(0, finished);
         run.StepSeconds(0.1f);
+        Assert.Equal(1, finished);
+        run.StepSeconds(1f);
 
         Assert.Equal(1, finished);
         Assert.Equal("Intro", animator.CurrentState);
@@ -44,6 +51,9 @@ public sealed class UIAnimatorTests : IDisposable
         var disabled = Spawn();
         disabled.Enabled = false;
         disabled.PlayAnimation("Intro", () => finished++);
+        var engineDisabled = Spawn();
+        engineDisabled.GetComponent<Animator>()!.Enabled = false;
+        engineDisabled.PlayAnimation("Intro", () => finished++);
         var inactive = Spawn();
         inactive.GameObject.SetActive(false);
         inactive.PlayAnimation("Intro", () => finished++);
@@ -52,6 +62,9 @@ public sealed class UIAnimatorTests : IDisposable
         Assert.Equal(0, finished);
         Assert.Null(unknown.CurrentState);
         Assert.Null(disabled.CurrentState);
+        Assert.Null(engineDisabled.CurrentState);
+        Assert.False(unknown.HasState("Outro"));
+        Assert.True(unknown.HasState("Intro"));
     }
 
     [Fact]
@@ -67,5 +80,41 @@ public sealed class UIAnimatorTests : IDisposable
         run.StepSeconds(0.6f);
 
         Assert.Equal(new[] { "first" }, finished);
+    }
+
+    [Fact]
+    public void AnInterruptedPlayNeverReportsAndTheFinishedCallbackMayChainTheNext()
+    {
+        using var run = new Scenario(m_content.Root).WithCoreServices();
+        var animator = Spawn();
+        var finished = new List<string>();
+
+        animator.PlayAnimation("Idle", () => finished.Add("idle"));
+        run.StepSeconds(0.1f);
+        animator.PlayAnimation("Intro", () =>
+        {
+            finished.Add("intro");
+            animator.PlayAnimation("Spin", () => finished.Add("spin"));
+        });
+        run.StepSeconds(2f);
+
+        Assert.Equal(new[] { "intro" }, finished);
+        Assert.Equal("Spin", animator.CurrentState);
+    }
+
+    [Fact]
+    public void SwitchingTheObjectOffDropsTheReport()
+    {
+        using var run = new Scenario(m_content.Root).WithCoreServices();
+        var animator = Spawn();
+        var finished = 0;
+
+        animator.PlayAnimation("Intro", () => finished++);
+        animator.GameObject.SetActive(false);
+        run.Step();
+        animator.GameObject.SetActive(true);
+        run.StepSeconds(1f);
+
+        Assert.Equal(0, finished);
     }
 }
