@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Splines;
+using Spikeroll.TestSupport;
+
+namespace Engine.Tests.Splines;
+
+public sealed class SplineFollowerTests : IDisposable
+{
+    private readonly Scenario m_scenario = new();
+    private readonly List<string> m_events = new();
+
+    public void Dispose() => m_scenario.Dispose();
+
+    private SplineFollower FollowerOn(Spline spline, float speed)
+    {
+        var trunk = new GameObject("trunk");
+        trunk.Transform.Position = new Vector3(0f, 0f, -2f);
+        var follower = trunk.AddComponent<SplineFollower>();
+        follower.Spline = spline;
+        follower.Speed = speed;
+        follower.ControlPointReached += (index, point) => m_events.Add($"{index} {point.Name} @{Time.FrameCount}");
+        follower.EndReached += () => m_events.Add($"end @{Time.FrameCount}");
+        return follower;
+    }
+
+    [Fact]
+    public void AtSpeedVTheTargetCoversVTimesTDistanceAndKeepsItsDepth()
+    {
+        var follower = FollowerOn(SplinePaths.Straight(), speed: 2f);
+
+        follower.Play();
+        m_scenario.StepSeconds(1f);
+
+        Assert.True(follower.IsPlaying);
+        Assert.Equal(2f, follower.Transform.Position.X, 1e-3f);
+        Assert.Equal(-2f, follower.Transform.Position.Z);
+        Assert.Equal(1f / 3f, follower.Position, 1e-4f);
+    }
+
+    [Fact]
+    public void ControlPointsAreReportedInOrderAndTheEndClampsAndIsReportedOnce()
+    {
+        var follower = FollowerOn(SplinePaths.Straight(), speed: 6f);
+        var start = m_scenario.Frame;
+
+        follower.Play();
+        m_scenario.StepSeconds(2f);
+
+        // 0.1 units a step: point 1 lies 10 steps away, point 2 30 and the end 60.
+        Assert.Equal([$"1 P1 @{start + 10}", $"2 P2 @{start + 30}", $"3 P3 @{start + 60}", $"end @{start + 60}"], m_events);
+        Assert.False(follower.IsPlaying);
+        Assert.Equal(1f, follower.Position);
+        Assert.Equal(6f, follower.Transform.Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void StopPutsTheTargetBackWhereItBeganAndPauseDoesNotMoveThatPlace()
+    {
+        var follower = FollowerOn(SplinePaths.Straight(), speed: 3f);
+        follower.Position = 0.25f;
+        Assert.Equal(1.5f, follower.Transform.Position.X, 1e-4f);
+
+        follower.Play();
+        m_scenario.StepSeconds(0.5f);
+        follower.Pause();
+        m_scenario.StepSeconds(0.5f);
+        Assert.Equal(3f, follower.Transform.Position.X, 1e-3f);
+        follower.Play();
+        m_scenario.StepSeconds(0.5f);
+        Assert.Equal(4.5f, follower.Transform.Position.X, 1e-3f);
+
+        follower.Stop();
+
+        Assert.False(follower.IsPlaying);
+        Assert.Equal(0.25f, follower.Position, 1e-5f);
+        Assert.Equal(1.5f, follower.Transform.Position.X, 1e-4f);
+        m_scenario.Step(10);
+        Assert.Equal(1.5f, follower.Transform.Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void StopAfterTheEndStillGoesBackToTheStartAndPlayRunsAgain()
+    {
+        var follower = FollowerOn(SplinePaths.Straight(), speed: 12f);
+        follower.Play();
+        m_scenario.StepSeconds(1f);
+        Assert.Single(m_events, e => e.StartsWith("end"));
+
+        follower.Stop();
+        Assert.Equal(0f, follower.Transform.Position.X, 1e-4f);
+        follower.Play();
+        m_scenario.StepSeconds(1f);
+
+        Assert.Equal(2, m_events.Count(e => e.StartsWith("end")));
+    }
+
+    [Fact]
+    public void ALoopingFollowerStartsOverAndReportsEachLap()
+    {
+        var follower = FollowerOn(SplinePaths.Straight(), speed: 6f);
+        follower.Loop = true;
+
+        follower.Play();
+        m_scenario.StepSeconds(1.5f);
+
+        Assert.True(follower.IsPlaying);
+        Assert.Single(m_events, e => e.StartsWith("end"));
+        Assert.Equal(3f, follower.Transform.Position.X, 1e-3f);
+    }
+
+    [Fact]
+    public void AHandlerThatStopsTheFollowerEndsTheStepsReports()
+    {
+        var follower = FollowerOn(SplinePaths.Through(new(0f, 0f, 0f), new(0.05f, 0f, 0f), new(0.1f, 0f, 0f), new(1f, 0f, 0f)), speed: 6f);
+        follower.ControlPointReached += (index, _) => follower.Stop();
+        var start = m_scenario.Frame;
+
+        follower.Play();
+        m_scenario.Step(30);
+
+        // Both points lie within the first step; the stop in the first report ends it.
+        Assert.Equal([$"1 P1 @{start + 1}"], m_events);
+        Assert.Equal(0f, follower.Transform.Position.X);
+    }
+
+    [Fact]
+    public void OrientingAlongThePathTurnsTheTargetsXAxisAlongTheTangent()
+    {
+        var follower = FollowerOn(SplinePaths.Through(new(0f, 0f, 0f), new(0f, 4f, 0f)), speed: 1f);
+        follower.OrientToPath = true;
+
+        follower.Play();
+        m_scenario.Step();
+
+        Assert.Equal(90f, follower.Transform.EulerAngles.Z, 1e-3f);
+    }
+}
