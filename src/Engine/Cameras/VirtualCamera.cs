@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Cameras;
+
+/// <summary>
+/// A camera position that a <see cref="CameraBrain"/> may show: the enabled one of highest priority
+/// is live. With a follow target and a <see cref="Cameras.FramingTransposer"/> beside it, the virtual
+/// camera moves its own transform to frame the target; otherwise it shows from where it stands.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    // The damping convention: after the damping time 1% of a gap remains (ln 100).
+    private const float DAMPING_RATE = 4.6051702f;
+
+    private static readonly List<VirtualCamera> m_enabled = new();
+    private static int m_enableCount;
+
+    private int m_priority = 10;
+    private Transform? m_follow;
+    private float m_orthographicSize = 5f;
+
+    private bool m_snapNextUpdate = true;
+
+    public int Priority
+    {
+        get => m_priority;
+        set => m_priority = value;
+    }
+
+    /// <summary>Changing the target makes the camera cut to it instead of gliding there.</summary>
+    public Transform? Follow
+    {
+        get => m_follow;
+        set
+        {
+            if (m_follow != value)
+            {
+                m_follow = value;
+                m_snapNextUpdate = true;
+            }
+        }
+    }
+
+    /// <summary>How much the camera shows without a framing transposer, as an orthographic size.</summary>
+    public float OrthographicSize
+    {
+        get => m_orthographicSize;
+        set => m_orthographicSize = value;
+    }
+
+    public FramingTransposer? FramingTransposer => GetComponent<FramingTransposer>();
+
+    /// <summary>The orthographic size this camera shows: the transposer's camera distance, or its own size.</summary>
+    public float ViewSize => FramingTransposer?.CameraDistance ?? m_orthographicSize;
+
+    public Vector2 ViewPosition => new(Transform.Position.X, Transform.Position.Y);
+
+    internal static List<VirtualCamera> AllEnabled => m_enabled;
+
+    /// <summary>Counts enables, so that the latest enabled wins a tie of priorities.</summary>
+    internal int EnableOrder { get; private set; }
+
+    /// <summary>Moves towards framing the target for a view of this width over height.</summary>
+    internal void UpdateFraming(float deltaTime, float aspect)
+    {
+        var transposer = FramingTransposer;
+        if (transposer == null || !m_follow.IsAlive())
+        {
+            return;
+        }
+        var halfHeight = transposer.CameraDistance;
+        var halfWidth = halfHeight * aspect;
+        var target = m_follow!.Position;
+        var current = Transform.Position;
+        var desiredX = target.X + (1f - 2f * transposer.ScreenX) * halfWidth;
+        var desiredY = target.Y + (1f - 2f * transposer.ScreenY) * halfHeight;
+        if (m_snapNextUpdate)
+        {
+            m_snapNextUpdate = false;
+            Transform.Position = new Vector3(desiredX, desiredY, current.Z);
+            return;
+        }
+        var x = current.X + Damp(OutsideDeadZone(desiredX - current.X, transposer.DeadZoneWidth * halfWidth), transposer.XDamping, deltaTime);
+        var y = current.Y + Damp(OutsideDeadZone(desiredY - current.Y, transposer.DeadZoneHeight * halfHeight), transposer.YDamping, deltaTime);
+        Transform.Position = new Vector3(x, y, current.Z);
+    }
+
+    protected override void OnEnable()
+    {
+        EnableOrder = ++m_enableCount;
+        m_snapNextUpdate = true;
+        m_enabled.Add(this);
+    }
+
+    protected override void OnDisable() => m_enabled.Remove(this);
+
+    private static float OutsideDeadZone(float gap, float halfZone) =>
+        halfZone <= 0f || MathF.Abs(gap) > halfZone ? gap - MathF.CopySign(MathF.Max(halfZone, 0f), gap) : 0f;
+
+    private static float Damp(float gap, float damping, float deltaTime) =>
+        damping <= 0f ? gap : gap * (1f - MathF.Exp(-DAMPING_RATE * deltaTime / damping));
+}

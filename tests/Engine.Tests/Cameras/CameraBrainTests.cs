@@ -1,0 +1,169 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+using Spikeroll.TestSupport;
+
+namespace Engine.Tests.Cameras;
+
+public sealed class CameraBrainTests : IDisposable
+{
+    private readonly Scenario m_scenario = new();
+    private readonly Camera m_camera;
+    private readonly CameraBrain m_brain;
+
+    public CameraBrainTests()
+    {
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        m_camera = cameraObject.AddComponent<Camera>();
+        m_brain = cameraObject.AddComponent<CameraBrain>();
+    }
+
+    public void Dispose() => m_scenario.Dispose();
+
+    private float CameraX => m_camera.Transform.Position.X;
+
+    private static VirtualCamera Still(string name, int priority, float x, float size = 5f)
+    {
+        var vcam = new GameObject(name).AddComponent<VirtualCamera>();
+        vcam.Transform.Position = new Vector3(x, 0f, -10f);
+        vcam.Priority = priority;
+        vcam.OrthographicSize = size;
+        return vcam;
+    }
+
+    private static (VirtualCamera Camera, FramingTransposer Framing, Transform Target) Following(float screenX, float damping)
+    {
+        var target = new GameObject("ball").Transform;
+        var vcam = new GameObject("vcPlayer").AddComponent<VirtualCamera>();
+        var framing = vcam.GameObject.AddComponent<FramingTransposer>();
+        framing.CameraDistance = 8f;
+        framing.ScreenX = screenX;
+        framing.XDamping = damping;
+        framing.YDamping = damping;
+        vcam.Follow = target;
+        return (vcam, framing, target);
+    }
+
+    [Fact]
+    public void TheEnabledCameraOfHighestPriorityIsShownAndATieGoesToTheLatestEnabled()
+    {
+        m_brain.BlendTime = 0f;
+        var low = Still("low", 10, 1f);
+        var high = Still("high", 20, 2f);
+        m_scenario.Step();
+        Assert.Equal(2f, CameraX);
+        Assert.Same(high, m_brain.ActiveVirtualCamera);
+
+        low.Priority = 30;
+        m_scenario.Step();
+        Assert.Equal(1f, CameraX);
+
+        high.Priority = 30;
+        high.Enabled = false;
+        high.Enabled = true;
+        m_scenario.Step();
+        Assert.Equal(2f, CameraX);
+
+        high.GameObject.SetActive(false);
+        m_scenario.Step();
+        Assert.Equal(1f, CameraX);
+        Assert.Equal(-10f, m_camera.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void ABlendEasesPositionAndSizeAcrossTheBlendTime()
+    {
+        m_brain.BlendTime = 0.5f;
+        Still("from", 10, 0f, size: 5f);
+        var to = Still("to", 5, 10f, size: 8f);
+        m_scenario.Step();
+        Assert.Equal(0f, CameraX);
+
+        to.Priority = 20;
+        m_scenario.Step(15);
+        Assert.True(m_brain.IsBlending);
+        Assert.Equal(5f, CameraX, 1e-3f);
+        Assert.Equal(6.5f, m_camera.OrthographicSize, 1e-3f);
+
+        m_scenario.Step(14);
+        Assert.True(m_brain.IsBlending);
+        m_scenario.Step();
+        Assert.False(m_brain.IsBlending);
+        Assert.Equal(10f, CameraX);
+        Assert.Equal(8f, m_camera.OrthographicSize);
+    }
+
+    [Fact]
+    public void TurningBackInTheMiddleOfABlendStartsFromWhatIsShownWithoutAJump()
+    {
+        m_brain.BlendTime = 0.5f;
+        var first = Still("first", 10, 0f);
+        var second = Still("second", 5, 10f);
+        m_scenario.Step();
+        second.Priority = 20;
+        m_scenario.Step(15);
+        var shown = CameraX;
+
+        second.Priority = 0;
+        m_scenario.Step();
+
+        Assert.True(MathF.Abs(CameraX - shown) < 0.1f, $"jumped from {shown} to {CameraX}");
+        m_scenario.Step(30);
+        Assert.Same(first, m_brain.ActiveVirtualCamera);
+        Assert.Equal(0f, CameraX);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    [InlineData(0.8f)]
+    public void TheScreenPositionPutsTheTargetThereAcrossTheView(float screenX)
+    {
+        var (_, _, target) = Following(screenX, damping: 0f);
+        target.Position = new Vector3(3f, 2f, 0f);
+
+        m_scenario.Step();
+
+        var halfWidth = m_camera.OrthographicSize * Scenario.DEFAULT_SCREEN_WIDTH / Scenario.DEFAULT_SCREEN_HEIGHT;
+        var onScreen = (target.Position.X - (CameraX - halfWidth)) / (2f * halfWidth);
+        Assert.Equal(screenX, onScreen, 1e-4f);
+        Assert.Equal(2f, m_camera.Transform.Position.Y, 1e-4f);
+        Assert.Equal(8f, m_camera.OrthographicSize);
+    }
+
+    [Fact]
+    public void DampedFollowingLagsBehindAMoveAndThenCatchesUp()
+    {
+        var (_, _, target) = Following(0.5f, damping: 1f);
+        m_scenario.Step();
+        Assert.Equal(0f, CameraX, 1e-4f);
+
+        target.Position = new Vector3(10f, 0f, 0f);
+        m_scenario.Step();
+        Assert.InRange(CameraX, 0.1f, 2f);
+
+        m_scenario.StepSeconds(1f);
+        Assert.InRange(CameraX, 9.85f, 10f);
+        m_scenario.StepSeconds(2f);
+        Assert.Equal(10f, CameraX, 1e-3f);
+    }
+
+    [Fact]
+    public void WithinTheDeadZoneTheCameraStaysStill()
+    {
+        var (_, framing, target) = Following(0.5f, damping: 0f);
+        framing.DeadZoneWidth = 0.2f;
+        m_scenario.Step();
+        var halfWidth = 8f * Scenario.DEFAULT_SCREEN_WIDTH / Scenario.DEFAULT_SCREEN_HEIGHT;
+
+        target.Position = new Vector3(0.15f * halfWidth, 0f, 0f);
+        m_scenario.Step();
+        Assert.Equal(0f, CameraX);
+
+        target.Position = new Vector3(0.5f * halfWidth, 0f, 0f);
+        m_scenario.Step();
+        Assert.Equal(0.3f * halfWidth, CameraX, 1e-4f);
+    }
+}
