@@ -34,6 +34,10 @@ public sealed class AnimatorTests : IDisposable
         private void Scaled(float value) => Calls.Add($"Scaled:{value}");
 
         private void Counted(int value) => Calls.Add($"Counted:{value}");
+
+        public int Ticks { get; private set; }
+
+        private void Tick() => Ticks++;
     }
 
     /// <summary>A stand-in for a UI graphic and a filled image.</summary>
@@ -254,5 +258,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.False(animator.HasState("Nope"));
         Assert.Single(m_scenario.ExpectedErrors);
         Assert.Throws<InvalidOperationException>(() => animator.NormalizedTime = 0.5f);
+    }
+
+    [Fact]
+    public void AWarmFrameOfAPlayingAnimatorAllocatesNothing()
+    {
+        var owner = new GameObject("ball");
+        var log = owner.AddComponent<EventLog>();
+        var clip = new AnimationClip(0.5f, loop: true)
+            .AddCurve("", "rotation.z", AnimationCurve.Linear(0f, 0f, 0.5f, 360f))
+            .AddCurve("", "custom.spikes", AnimationCurve.Linear(0f, 0f, 0.5f, 1f))
+            .AddEvent(0.25f, "Tick");
+        var animator = AnimatorWith(owner, "Idle", clip);
+        animator.Play("Idle");
+        m_scenario.Step(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        m_scenario.Step(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, log.Ticks);
     }
 }

@@ -166,4 +166,24 @@ public sealed class CameraBrainTests : IDisposable
         m_scenario.Step();
         Assert.Equal(0.3f * halfWidth, CameraX, 1e-4f);
     }
+
+    [Fact]
+    public void AWarmFrameOfTheBrainAllocatesNothingWhileItFollowsAndBlends()
+    {
+        var (following, _, target) = Following(0.4f, damping: 0.5f);
+        var other = Still("other", 0, 5f);
+        m_scenario.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        other.Priority = 100;
+        for (var i = 0; i < 60; i++)
+        {
+            target.Position = new Vector3(i * 0.1f, 0f, 0f);
+            m_scenario.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(other, m_brain.ActiveVirtualCamera);
+        Assert.NotSame(following, m_brain.ActiveVirtualCamera);
+    }
 }

@@ -12,13 +12,17 @@ public sealed class SplineFollowerTests : IDisposable
 
     public void Dispose() => m_scenario.Dispose();
 
-    private SplineFollower FollowerOn(Spline spline, float speed)
+    private SplineFollower FollowerOn(Spline spline, float speed, bool logEvents = true)
     {
         var trunk = new GameObject("trunk");
         trunk.Transform.Position = new Vector3(0f, 0f, -2f);
         var follower = trunk.AddComponent<SplineFollower>();
         follower.Spline = spline;
         follower.Speed = speed;
+        if (!logEvents)
+        {
+            return follower;
+        }
         follower.ControlPointReached += (index, point) => m_events.Add($"{index} {point.Name} @{Time.FrameCount}");
         follower.EndReached += () => m_events.Add($"end @{Time.FrameCount}");
         return follower;
@@ -134,5 +138,23 @@ public sealed class SplineFollowerTests : IDisposable
         m_scenario.Step();
 
         Assert.Equal(90f, follower.Transform.EulerAngles.Z, 1e-3f);
+    }
+
+    [Fact]
+    public void AWarmFrameOfAFollowerAllocatesNothing()
+    {
+        var follower = FollowerOn(SplinePaths.Straight(), speed: 3f, logEvents: false);
+        var laps = 0;
+        follower.EndReached += () => laps++;
+        follower.Loop = true;
+        follower.OrientToPath = true;
+        follower.Play();
+        m_scenario.Step(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        m_scenario.Step(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, laps);
     }
 }
