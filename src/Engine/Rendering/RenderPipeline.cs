@@ -75,7 +75,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             m_pendingScreenshot = null;
             if (!device.SaveScreenshot(path))
             {
-                EngineLog.Error($"The screenshot '{path}' could not be saved.");
+                EngineLog.Warning($"The screenshot '{path}' could not be saved.");
             }
         }
     }
