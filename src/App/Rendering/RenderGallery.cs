@@ -163,21 +163,21 @@ internal static class RenderGallery
         confetti.AddComponent<ParticleRenderer>().SortingOrder = 10;
 
         var chips = new GameObject("WoodChips");
-        chips.Transform.Position = new Vector3(1.5f, -4.6f, 0f);
+        chips.Transform.Position = new Vector3(0.2f, -3.9f, 0f);
         var burst = chips.AddComponent<ParticleSystem>();
         burst.MaxParticles = 40;
-        burst.Duration = 1.2f;
+        burst.Duration = 0.9f;
         burst.RateOverTime = 0f;
-        burst.Bursts = new[] { new ParticleBurst(0f, 14) };
+        burst.Bursts = new[] { new ParticleBurst(0f, 16) };
         burst.Shape = EmissionShape.Cone;
         burst.ShapeAngle = 120f;
         burst.ShapeSpread = 80f;
-        burst.StartSpeed = new FloatRange(3f, 6f);
-        burst.StartLifetime = new FloatRange(0.6f, 1f);
+        burst.StartSpeed = new FloatRange(2.5f, 5f);
+        burst.StartLifetime = new FloatRange(0.7f, 0.9f);
         burst.StartSize = new FloatRange(0.16f, 0.28f);
         burst.StartRotation = new FloatRange(0f, 360f);
         burst.AngularVelocity = new FloatRange(-400f, 400f);
-        burst.GravityModifier = 1.2f;
+        burst.GravityModifier = 0.8f;
         burst.ParticleShape = ParticleShape.Square;
         burst.StartColors = new[] { Color.FromHex("#c8955a"), Color.FromHex("#9a6a3c"), Color.FromHex("#e0b27a") };
         burst.SizeOverLifetime = new[] { new FloatKey(0.6f, 1f), new FloatKey(1f, 0.2f) };
