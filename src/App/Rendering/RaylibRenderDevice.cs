@@ -35,12 +35,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private float m_pixelsPerUnit = 1f;
     private bool m_inWorld;
 
-    public RaylibRenderDevice()
-    {
-        m_fonts.Add(LoadSystemFont(bold: false));
-        m_fonts.Add(LoadSystemFont(bold: true));
-    }
-
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
@@ -366,6 +360,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public FontHandle LoadFont(string path, int baseSize)
     {
+        EnsureSystemFonts();
         var face = FontFace.Load(path, baseSize);
         if (face == null)
         {
@@ -451,7 +446,21 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         return new RaylibColor(r, g, b, a);
     }
 
-    private FontFace Face(FontHandle font) => font.Id >= 0 && font.Id < m_fonts.Count ? m_fonts[font.Id] : m_fonts[0];
+    private FontFace Face(FontHandle font)
+    {
+        EnsureSystemFonts();
+        return font.Id >= 0 && font.Id < m_fonts.Count ? m_fonts[font.Id] : m_fonts[0];
+    }
+
+    /// <summary>Loaded on first use rather than at construction, so a missing font is reported through the running engine's log.</summary>
+    private void EnsureSystemFonts()
+    {
+        if (m_fonts.Count == 0)
+        {
+            m_fonts.Add(LoadSystemFont(bold: false));
+            m_fonts.Add(LoadSystemFont(bold: true));
+        }
+    }
 
     private void EnsureTarget(int width, int height)
     {

@@ -18,6 +18,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private readonly IRenderDevice m_device;
     private Renderer[] m_renderers = Array.Empty<Renderer>();
     private int m_rendererCount;
+    private readonly HashSet<Renderer> m_listed = new();
     private int m_registryVersion = -1;
     private Camera[] m_cameras = new Camera[4];
     private IScreenLayer[] m_layers = new IScreenLayer[8];
@@ -197,23 +198,17 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         return count;
     }
 
-    /// <summary>Sorts the cached renderers by order, then creation; the last frame's order makes this nearly free.</summary>
+    /// <summary>
+    /// Sorts the cached renderers by order, then creation. When the registered set changes, the
+    /// ones that left are dropped and the new ones appended, so the last frame's order makes the
+    /// sort nearly free.
+    /// </summary>
     private int SortRenderers()
     {
         if (m_registryVersion != RendererRegistry.Version)
         {
             m_registryVersion = RendererRegistry.Version;
-            var registered = RendererRegistry.Renderers;
-            if (m_renderers.Length < registered.Count)
-            {
-                m_renderers = new Renderer[Math.Max(registered.Count, m_renderers.Length * 2)];
-            }
-            Array.Clear(m_renderers, 0, m_rendererCount);
-            for (var i = 0; i < registered.Count; i++)
-            {
-                m_renderers[i] = registered[i];
-            }
-            m_rendererCount = registered.Count;
+            UpdateDrawList();
         }
         var renderers = m_renderers;
         for (var i = 1; i < m_rendererCount; i++)
@@ -228,6 +223,37 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             renderers[j + 1] = renderer;
         }
         return m_rendererCount;
+    }
+
+    private void UpdateDrawList()
+    {
+        var registered = RendererRegistry.Renderers;
+        var kept = 0;
+        for (var i = 0; i < m_rendererCount; i++)
+        {
+            var renderer = m_renderers[i];
+            if (renderer.IsRegistered)
+            {
+                m_renderers[kept++] = renderer;
+            }
+            else
+            {
+                m_listed.Remove(renderer);
+            }
+        }
+        if (m_renderers.Length < registered.Count)
+        {
+            Array.Resize(ref m_renderers, Math.Max(registered.Count, m_renderers.Length * 2));
+        }
+        for (var i = 0; i < registered.Count; i++)
+        {
+            if (m_listed.Add(registered[i]))
+            {
+                m_renderers[kept++] = registered[i];
+            }
+        }
+        Array.Clear(m_renderers, kept, m_rendererCount - Math.Min(kept, m_rendererCount));
+        m_rendererCount = kept;
     }
 
     private static bool DrawsAfter(Renderer a, Renderer b) =>

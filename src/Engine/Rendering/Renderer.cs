@@ -52,6 +52,9 @@ public abstract class Renderer : Component
 
     protected override void OnDisable() => RendererRegistry.Remove(this);
 
+    /// <summary>On the pipeline's list: enabled on an active object.</summary>
+    internal bool IsRegistered { get; set; }
+
     /// <summary>The object's local-to-world map in the plane, at the interpolated pose of the nearest pose source when it has one.</summary>
     internal Matrix3x2 DrawMatrix(float interpolation)
     {

@@ -11,14 +11,21 @@ internal static class RendererRegistry
 
     public static void Add(Renderer renderer)
     {
+        if (renderer.IsRegistered)
+        {
+            return;
+        }
+        renderer.IsRegistered = true;
         m_renderers.Add(renderer);
         Version++;
     }
 
     public static void Remove(Renderer renderer)
     {
-        if (m_renderers.Remove(renderer))
+        if (renderer.IsRegistered)
         {
+            renderer.IsRegistered = false;
+            m_renderers.Remove(renderer);
             Version++;
         }
     }
