@@ -106,4 +106,28 @@ public static class AutoExtensions
     public static Coroutine AutoLerpAlphaTo(this Material material, float startAlpha, float endAlpha, float duration,
         AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
         CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(material, startAlpha, endAlpha, duration, curve, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpColourTo(this SpriteRenderer sprite, Color startColour, Color endColour, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpSpriteColour(sprite, startColour, endColour, duration, type, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpColourTo(this SpriteRenderer sprite, Color startColour, Color endColour, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpSpriteColour(sprite, startColour, endColour, duration, curve, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpColourTo(this Renderer renderer, Color startColour, Color endColour, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpRendererColour(renderer, startColour, endColour, duration, type, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpColourTo(this Renderer renderer, Color startColour, Color endColour, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpRendererColour(renderer, startColour, endColour, duration, curve, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpAlphaTo(this Renderer renderer, float startAlpha, float endAlpha, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(renderer, startAlpha, endAlpha, duration, type, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpAlphaTo(this Renderer renderer, float startAlpha, float endAlpha, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(renderer, startAlpha, endAlpha, duration, curve, finishedCallback, clamp));
 }

@@ -96,6 +96,32 @@ public static class CoroutineUtils
         AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
         LerpAlpha(material.Color, startAlpha, endAlpha, duration, MaterialSetter(material), finishedCallback, curve, clamp);
 
+    public static IEnumerator LerpSpriteColour(SpriteRenderer sprite, Color startColour, Color endColour, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        ColourOf(sprite, startColour, endColour, duration, VTEase.GetEase(type), finishedCallback, clamp);
+
+    public static IEnumerator LerpSpriteColour(SpriteRenderer sprite, Color startColour, Color endColour, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        ColourOf(sprite, startColour, endColour, duration, VTEase.GetEase(curve), finishedCallback, clamp);
+
+    /// <summary>The main colour of the renderer's own material, which the first step makes if it has none yet.</summary>
+    public static IEnumerator LerpRendererColour(Renderer renderer, Color startColour, Color endColour, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        ColourOf(renderer, startColour, endColour, duration, VTEase.GetEase(type), finishedCallback, clamp);
+
+    public static IEnumerator LerpRendererColour(Renderer renderer, Color startColour, Color endColour, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        ColourOf(renderer, startColour, endColour, duration, VTEase.GetEase(curve), finishedCallback, clamp);
+
+    /// <summary>The alpha of the renderer's own material, from its colour as it is now.</summary>
+    public static IEnumerator LerpAlpha(Renderer renderer, float startAlpha, float endAlpha, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        AlphaOf(renderer, startAlpha, endAlpha, duration, VTEase.GetEase(type), finishedCallback, clamp);
+
+    public static IEnumerator LerpAlpha(Renderer renderer, float startAlpha, float endAlpha, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        AlphaOf(renderer, startAlpha, endAlpha, duration, VTEase.GetEase(curve), finishedCallback, clamp);
+
     // ---- Rotation
 
     /// <summary>
@@ -189,6 +215,23 @@ public static class CoroutineUtils
         ArgumentNullException.ThrowIfNull(valueChangedCallback);
         return Timed(null, duration, function, clamp, e => valueChangedCallback(Color.LerpUnclamped(startColour, endColour, e)),
             null, finishedCallback);
+    }
+
+    // A renderer's colour is its own material's, so the sprite and renderer forms are one.
+    private static IEnumerator ColourOf(Renderer renderer, Color startColour, Color endColour, float duration,
+        VTEase.EaseFunction function, Action? finishedCallback, bool clamp)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return Timed(renderer, duration, function, clamp, e => renderer.Color = Color.LerpUnclamped(startColour, endColour, e),
+            null, finishedCallback);
+    }
+
+    private static IEnumerator AlphaOf(Renderer renderer, float startAlpha, float endAlpha, float duration,
+        VTEase.EaseFunction function, Action? finishedCallback, bool clamp)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        var color = renderer.Color;
+        return ColourOf(renderer, color.WithAlpha(startAlpha), color.WithAlpha(endAlpha), duration, function, finishedCallback, clamp);
     }
 
     private static Action<Color> MaterialSetter(Material material)

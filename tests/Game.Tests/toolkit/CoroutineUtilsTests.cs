@@ -111,6 +111,25 @@ public sealed class CoroutineUtilsTests : IDisposable
     }
 
     [Fact]
+    public void RendererFormsFadeTheRenderersOwnMaterialFromItsColourWhenMade()
+    {
+        var shared = new Material { Color = new Color(0f, 0f, 1f, 1f) };
+        var circle = new GameObject("circle").AddComponent<CircleRenderer>();
+        circle.SharedMaterial = shared;
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+
+        var fade = CoroutineUtils.LerpAlpha(circle, 1f, 0.5f, 0.5f);
+        circle.Color = new Color(0f, 1f, 0f, 1f);
+        Run(fade);
+        Run(CoroutineUtils.LerpSpriteColour(sprite, Color.BLACK, Color.WHITE, 0.5f));
+        m_scenario.StepSeconds(1f);
+
+        Assert.Equal(new Color(0f, 0f, 1f, 0.5f), circle.Color);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), shared.Color);
+        Assert.Equal(Color.WHITE, sprite.Color);
+    }
+
+    [Fact]
     public void RotateToOfNoDurationSetsTheEndRotationAndCallsBackAtOnce()
     {
         var trunk = new GameObject("trunk").Transform;
