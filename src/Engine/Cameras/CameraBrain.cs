@@ -135,8 +135,7 @@ public sealed class CameraBrain : Component
     private float Aspect()
     {
         var host = GameObject.World.Host;
-        var viewport = m_camera!.ViewportRect;
-        var height = host.ScreenHeight * viewport.Height;
-        return height > 0f ? host.ScreenWidth * viewport.Width / height : 1f;
+        var pixels = m_camera!.PixelRect(host.ScreenWidth, host.ScreenHeight);
+        return pixels.Height > 0f ? pixels.Width / pixels.Height : 1f;
     }
 }

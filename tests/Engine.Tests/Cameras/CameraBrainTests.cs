@@ -126,10 +126,9 @@ public sealed class CameraBrainTests : IDisposable
 
         m_scenario.Step();
 
-        var halfWidth = m_camera.OrthographicSize * Scenario.DEFAULT_SCREEN_WIDTH / Scenario.DEFAULT_SCREEN_HEIGHT;
-        var onScreen = (target.Position.X - (CameraX - halfWidth)) / (2f * halfWidth);
-        Assert.Equal(screenX, onScreen, 1e-4f);
-        Assert.Equal(2f, m_camera.Transform.Position.Y, 1e-4f);
+        var onScreen = m_camera.WorldToScreenPoint(new Vector2(target.Position.X, target.Position.Y));
+        Assert.Equal(screenX * Scenario.DEFAULT_SCREEN_WIDTH, onScreen.X, 1e-2f);
+        Assert.Equal(Scenario.DEFAULT_SCREEN_HEIGHT / 2f, onScreen.Y, 1e-2f);
         Assert.Equal(8f, m_camera.OrthographicSize);
     }
 
