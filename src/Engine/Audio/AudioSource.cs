@@ -243,7 +243,7 @@ public sealed class AudioSource : Component
         if (m_state == MainState.Delayed && m_mainStartFrame < frame)
         {
             m_delay -= realSeconds;
-            if (m_delay <= 0f)
+            if (m_delay <= END_SLACK)
             {
                 StartMain();
             }
