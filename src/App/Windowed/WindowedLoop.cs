@@ -1,3 +1,4 @@
+using App.Audio;
 using App.CommandLine;
 using App.Running;
 using Engine.Input;
@@ -47,7 +48,9 @@ internal static class WindowedLoop
     {
         using var renderer = new TitleScreenRenderer();
         IInputBackend input = script != null ? new ScriptedInputBackend(script) : new RaylibInputBackend();
-        using var session = new GameSession(options, headless: false, input, renderer, error);
+        // Opened before the session and closed after it, so every source has stopped by then.
+        using var audio = RaylibAudioDevice.TryOpen(error);
+        using var session = new GameSession(options, headless: false, input, renderer, error, audio);
         var host = session.Host;
         host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var focused = true;
@@ -68,6 +71,7 @@ internal static class WindowedLoop
 
             Raylib.BeginDrawing();
             session.RunFrame(Raylib.GetFrameTime());
+            audio?.Update();
             // A close seen when the last frame polled events makes this frame the last one shown.
             var quitting = session.IsOver || Raylib.WindowShouldClose();
             if (quitting && options.ScreenshotFile != null)
