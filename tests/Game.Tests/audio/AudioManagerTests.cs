@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Game.Tests.Economy;
+using Spikeroll.TestSupport;
 using VTAudio;
 using VTCore;
 

@@ -17,20 +17,19 @@ internal sealed class AudioRun : IDisposable
 
     private static readonly string SHIPPED_CONTENT = new Engine.Core.GameHostOptions().ContentRoot;
 
-    private readonly string m_root;
+    private readonly TempContent m_content = new();
 
-    public AudioRun(string? dataDir = null)
+    public AudioRun()
     {
-        m_root = Path.Combine(Path.GetTempPath(), "spikeroll-audio-" + Guid.NewGuid().ToString("N"));
         try
         {
-            CopyFolder(Path.Combine(SHIPPED_CONTENT, "Resources", "Audio"), Path.Combine(m_root, "Resources", "Audio"));
-            WriteBootScene(Path.Combine(m_root, "Scenes", SCENE + ".json"));
-            Run = new Scenario(contentRoot: m_root, dataDir: dataDir);
+            CopyFolder(Path.Combine(SHIPPED_CONTENT, "Resources", "Audio"), Path.Combine(m_content.Root, "Resources", "Audio"));
+            WriteBootScene(Path.Combine(m_content.Root, "Scenes", SCENE + ".json"));
+            Run = new Scenario(contentRoot: m_content.Root);
         }
         catch
         {
-            Directory.Delete(m_root, recursive: true);
+            m_content.Dispose();
             throw;
         }
         AudioOutput.Use(Run.Host, Device);
@@ -54,7 +53,7 @@ internal sealed class AudioRun : IDisposable
         }
         finally
         {
-            Directory.Delete(m_root, recursive: true);
+            m_content.Dispose();
         }
     }
 

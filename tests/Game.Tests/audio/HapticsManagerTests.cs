@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Tests.Economy;
 using Spikeroll.TestSupport;
 using VTCore;
 using VTHaptics;
