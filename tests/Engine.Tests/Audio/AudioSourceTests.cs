@@ -186,4 +186,33 @@ public sealed class SilentAudioSourceTests
         run.Step();
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void AFrameOfPlayingSourcesAllocatesNothingOnceWarm()
+    {
+        using var run = new Scenario();
+        var looping = run.Spawn<AudioSource>();
+        looping.Clip = new AudioClip("half", new float[500], 1000);
+        looping.Loop = true;
+        var other = run.Spawn<AudioSource>();
+        other.Clip = looping.Clip;
+        run.Step();
+        looping.Play();
+        looping.PlayOneShot(looping.Clip);
+        run.Step(40);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            if (i % 20 == 0)
+            {
+                other.Play();
+                other.PlayOneShot(looping.Clip, 0.5f);
+                looping.Volume = 0.5f + i / 200f;
+            }
+            run.Host.RunFrame(Scenario.FRAME_SECONDS);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
