@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Engine.Audio;
 using Spikeroll.TestSupport;
 using VTAudio;
@@ -7,34 +5,23 @@ using VTCore;
 
 namespace Game.Tests.Audio;
 
-/// <summary>
-/// A run whose first scene is the shipped first scene's bootstrap object alone (no game manager),
-/// over the shipped audio content, playing into a recording device.
-/// </summary>
+/// <summary>A run with the game's own bootstrap over the shipped audio content, playing into a recording device.</summary>
 internal sealed class AudioRun : IDisposable
 {
-    private const string SCENE = "Boot";
-
-    private static readonly string SHIPPED_CONTENT = new Engine.Core.GameHostOptions().ContentRoot;
-
-    private readonly TempContent m_content = new();
-
     public AudioRun()
     {
+        Run = new Scenario();
         try
         {
-            CopyFolder(Path.Combine(SHIPPED_CONTENT, "Resources", "Audio"), Path.Combine(m_content.Root, "Resources", "Audio"));
-            WriteBootScene(Path.Combine(m_content.Root, "Scenes", SCENE + ".json"));
-            Run = new Scenario(contentRoot: m_content.Root);
+            AudioOutput.Use(Run.Host, Device);
+            Run.StartCoreServices();
+            Run.Step();
         }
         catch
         {
-            m_content.Dispose();
+            Run.Dispose();
             throw;
         }
-        AudioOutput.Use(Run.Host, Device);
-        Run.Host.Scenes.LoadScene(SCENE);
-        Run.Step();
     }
 
     public Scenario Run { get; }
@@ -45,34 +32,5 @@ internal sealed class AudioRun : IDisposable
 
     public AudioSoundList Sounds => Manager.AudioSoundList!;
 
-    public void Dispose()
-    {
-        try
-        {
-            Run.Dispose();
-        }
-        finally
-        {
-            m_content.Dispose();
-        }
-    }
-
-    private static void WriteBootScene(string file)
-    {
-        var main = JsonNode.Parse(File.ReadAllText(Path.Combine(SHIPPED_CONTENT, "Scenes", "Main.json")),
-            documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
-        var bootstrap = main["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Bootstrap")!;
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, new JsonObject { ["objects"] = new JsonArray(bootstrap.DeepClone()) }.ToJsonString());
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    public void Dispose() => Run.Dispose();
 }
