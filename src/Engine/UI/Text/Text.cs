@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A label: <see cref="Value"/> in the device's regular or bold face at <see cref="FontSize"/>
+/// canvas units, placed in its rectangle by <see cref="Alignment"/>, wrapped at spaces to the
+/// rectangle's width when <see cref="Wrap"/> is set (text that does not fit runs over the edges).
+/// With <see cref="SupportRichText"/> it reads <c>&lt;b&gt;</c> and <c>&lt;color=#rrggbb&gt;</c>
+/// markup; a colour tag replaces the label's colour but keeps its alpha. The lines are measured
+/// again only when the text, size, style or width change.
+/// </summary>
+public sealed class Text : Graphic
+{
+    /// <summary>Letter spacing as a fraction of the font size.</summary>
+    public const float LETTER_SPACING = 0.02f;
+
+    private const float CARET_WIDTH = 0.08f;
+    private const float CARET_BLINK_SECONDS = 0.5f;
+
+    public string Value = string.Empty;
+    public float FontSize = 40f;
+    public bool Bold;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+    public bool SupportRichText = true;
+    public bool Wrap = true;
+
+    /// <summary>Distance between the tops of lines, as a multiple of the font size.</summary>
+    public float LineSpacing = 1.15f;
+
+    private readonly List<RichTextRun> m_runs = new();
+    private readonly TextLayout m_layout = new();
+    private IRenderDevice? m_builtFor;
+    private string? m_builtValue;
+    private float m_builtFontSize;
+    private float m_builtWidth;
+    private bool m_builtBold;
+    private bool m_builtRich;
+    private bool m_builtWrap;
+
+    /// <summary>Shows an input field's blinking caret after the last character.</summary>
+    internal bool ShowCaret { get; set; }
+
+    /// <summary>The laid-out lines, measured for <paramref name="device"/>.</summary>
+    internal TextLayout LayOut(IRenderDevice device)
+    {
+        var width = RectTransform.Size.X;
+        if (ReferenceEquals(m_builtFor, device) && string.Equals(m_builtValue, Value, StringComparison.Ordinal) && m_builtFontSize == FontSize
+            && m_builtBold == Bold && m_builtRich == SupportRichText && m_builtWrap == Wrap && (!Wrap || m_builtWidth == width))
+        {
+            return m_layout;
+        }
+        m_builtFor = device;
+        m_builtValue = Value;
+        m_builtFontSize = FontSize;
+        m_builtBold = Bold;
+        m_builtRich = SupportRichText;
+        m_builtWrap = Wrap;
+        m_builtWidth = width;
+        if (SupportRichText)
+        {
+            RichText.Parse(Value, Bold, m_runs);
+        }
+        else
+        {
+            m_runs.Clear();
+            if (Value.Length > 0)
+            {
+                m_runs.Add(new RichTextRun(Value, Bold, null));
+            }
+        }
+        m_layout.Build(device, m_runs, FontSize, FontSize * LETTER_SPACING, Wrap ? MathF.Max(width, 0f) : float.PositiveInfinity);
+        return m_layout;
+    }
+
+    internal override void Draw(IRenderDevice device, float alpha)
+    {
+        var rectTransform = RectTransform;
+        var canvas = rectTransform.Canvas;
+        if (canvas == null)
+        {
+            return;
+        }
+        var layout = LayOut(device);
+        var screen = rectTransform.ScreenRect;
+        var scale = rectTransform.FrameScale * canvas.ScaleFactor;
+        var size = rectTransform.Size;
+        var advance = FontSize * LineSpacing;
+        var blockHeight = (layout.LineCount - 1) * advance + FontSize;
+        var top = (size.Y - blockHeight) * Alignment.VerticalFractionFromTop();
+        var horizontal = Alignment.HorizontalFraction();
+        var pixelSize = FontSize * scale.Y;
+        var pixelSpacing = pixelSize * LETTER_SPACING;
+
+        foreach (var piece in layout.Pieces)
+        {
+            var left = (size.X - layout.LineWidth(piece.Line)) * horizontal + piece.X;
+            var position = new Vector2(screen.X + left * scale.X, screen.Y + (top + piece.Line * advance) * scale.Y);
+            var color = piece.Color is { } tag ? tag.WithAlpha(tag.A * Color.A) : Color;
+            device.DrawText(piece.Bold ? UIFonts.BOLD : UIFonts.REGULAR, piece.Text, position, pixelSize, pixelSpacing, DrawnColor(color, alpha));
+        }
+        if (ShowCaret && (int)(Time.UnscaledTime / CARET_BLINK_SECONDS) % 2 == 0)
+        {
+            var line = layout.LineCount - 1;
+            var x = (size.X - layout.LineWidth(line)) * horizontal + layout.LineWidth(line);
+            var caret = new Rect(screen.X + x * scale.X, screen.Y + (top + line * advance) * scale.Y, MathF.Max(1f, FontSize * CARET_WIDTH * scale.X), pixelSize);
+            device.DrawRoundedRect(caret, 0f, 0f, DrawnColor(Color, alpha));
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Spikeroll.TestSupport;
+
+namespace Engine.Tests.UI;
+
+/// <summary>
+/// A headless run with one scaled canvas. On the default 540 x 960 screen the canvas is exactly
+/// the 1080 x 1920 reference, so canvas units are the input script's units with Y flipped.
+/// </summary>
+internal sealed class UIScene : IDisposable
+{
+    public UIScene(int screenWidth = Scenario.DEFAULT_SCREEN_WIDTH, int screenHeight = Scenario.DEFAULT_SCREEN_HEIGHT)
+    {
+        Scenario = new Scenario(screenWidth: screenWidth, screenHeight: screenHeight);
+        Canvas = AddCanvas("Canvas", 0);
+        Device = new RecordingDevice { Width = screenWidth, Height = screenHeight };
+    }
+
+    public Scenario Scenario { get; }
+
+    public Canvas Canvas { get; }
+
+    public RecordingDevice Device { get; }
+
+    public Transform Root => Canvas.Transform;
+
+    public Canvas AddCanvas(string name, int sortingOrder)
+    {
+        var gameObject = new GameObject(name);
+        gameObject.AddComponent<CanvasScaler>();
+        var canvas = gameObject.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>A rectangle anchored at its parent's bottom-left corner, with its own bottom-left corner at (x, y).</summary>
+    public RectTransform Rect(string name, Transform parent, float x, float y, float width, float height)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.Place(Vector2.Zero, new Vector2(width, height), new Vector2(x, y));
+        return rect;
+    }
+
+    public Image Image(string name, Transform parent, float x, float y, float width, float height)
+    {
+        var rect = Rect(name, parent, x, y, width, height);
+        return rect.GameObject.AddComponent<Image>();
+    }
+
+    /// <summary>A button with an image, counting its clicks in <paramref name="clicks"/>.</summary>
+    public Button Button(string name, Transform parent, float x, float y, float width, float height, List<string> clicks)
+    {
+        var image = Image(name, parent, x, y, width, height);
+        var button = image.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks.Add(name));
+        return button;
+    }
+
+    public Text Label(string name, Transform parent, float x, float y, float width, float height, string value)
+    {
+        var rect = Rect(name, parent, x, y, width, height);
+        var text = rect.GameObject.AddComponent<Text>();
+        text.Value = value;
+        return text;
+    }
+
+    public void Layout() => Canvas.UpdateAllLayouts();
+
+    /// <summary>Lays out and draws the canvas into the recording device, after clearing it.</summary>
+    public void Draw()
+    {
+        Device.Clear();
+        Canvas.DrawScreen(Device);
+    }
+
+    /// <summary>Finger down and up at a canvas point (Y up), a frame each, then a frame to settle.</summary>
+    public void Tap(float x, float y)
+    {
+        Scenario.Tap(x, InputScriptHeight - y);
+        Scenario.Step(3);
+    }
+
+    public void Press(float x, float y)
+    {
+        Scenario.Press(x, InputScriptHeight - y);
+        Scenario.Step();
+    }
+
+    /// <summary>Moves the held finger to a canvas point.</summary>
+    public void MoveTo(float x, float y) => Press(x, y);
+
+    public void Release()
+    {
+        Scenario.Release();
+        Scenario.Step();
+    }
+
+    public void Dispose() => Scenario.Dispose();
+
+    private static float InputScriptHeight => Engine.Input.InputScript.REFERENCE_HEIGHT;
+}
