@@ -82,7 +82,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         m_dragging = true;
         Velocity = Vector2.Zero;
-        m_dragStartPointer = eventData.Position;
+        // From where the finger went down, so the content stays under it.
+        m_dragStartPointer = eventData.PressPosition;
         m_dragStartPosition = Content.AnchoredPosition;
     }
 
