@@ -1,10 +1,11 @@
 using App.Running;
+using Spikeroll.TestSupport;
 
 namespace App.Tests;
 
 public class LauncherTests : IDisposable
 {
-    private readonly TempDir m_temp = new();
+    private readonly TempDataDir m_temp = new();
     private readonly StringWriter m_output = new();
     private readonly StringWriter m_error = new();
 

@@ -2,12 +2,13 @@ using App.CommandLine;
 using App.Running;
 using Engine.Core;
 using Engine.Input;
+using Spikeroll.TestSupport;
 
 namespace App.Tests.Running;
 
 public class HeadlessLoopTests : IDisposable
 {
-    private readonly TempDir m_temp = new();
+    private readonly TempDataDir m_temp = new();
     private readonly StringWriter m_log = new();
     private readonly List<string> m_events = new();
 

@@ -10,7 +10,7 @@ namespace App.Tests.Running;
 /// <summary>The real first scene run headless: what the player's files hold afterwards.</summary>
 public sealed class SavedGameTests : IDisposable
 {
-    private readonly TempDir m_temp = new();
+    private readonly TempDataDir m_temp = new();
     private readonly StringWriter m_log = new();
 
     public void Dispose() => m_temp.Dispose();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using VTAnalytics;
 using static VTAnalytics.AnalyticsHandler;
+using Spikeroll.TestSupport;
 
 namespace Game.Tests.Core.Analytics;
 

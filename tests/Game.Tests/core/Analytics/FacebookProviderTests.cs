@@ -1,6 +1,7 @@
 using Engine.Core;
 using VTAnalytics;
 using static VTAnalytics.AnalyticsHandler;
+using Spikeroll.TestSupport;
 
 namespace Game.Tests.Core.Analytics;
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Prefs;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core.Storage;
@@ -7,18 +8,14 @@ namespace Game.Tests.Core.Storage;
 /// <summary>A temporary data folder of the test's own, and the errors the engine log received meanwhile.</summary>
 internal sealed class StorageTestFolder : IDisposable
 {
-    public StorageTestFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spikeroll-storage-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-        EngineLog.MessageLogged += OnMessage;
-    }
+    private readonly TempDataDir m_dir = new();
+    private readonly LogCapture m_log = new();
 
-    public string Path { get; }
+    public string Path => m_dir.Path;
 
-    public string PrefsPath => System.IO.Path.Combine(Path, "prefs.json");
+    public string PrefsPath => m_dir.PrefsPath;
 
-    public List<string> Errors { get; } = [];
+    public List<string> Errors => m_log.Errors;
 
     /// <summary>Starts the storage the way the game does, on this folder's prefs.json.</summary>
     public SaveDataManager StartStorage(bool withDataDir = true)
@@ -38,20 +35,11 @@ internal sealed class StorageTestFolder : IDisposable
 
     public string StoredText(string entryName) => new PreferenceStore(PrefsPath).GetString(entryName, "<missing>");
 
-    public string[] FileNames() =>
-        Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).Order().ToArray()!;
+    public string[] FileNames() => m_dir.FileNames();
 
     public void Dispose()
     {
-        EngineLog.MessageLogged -= OnMessage;
-        Directory.Delete(Path, recursive: true);
-    }
-
-    private void OnMessage(LogMessage message)
-    {
-        if (message.Type is LogType.Error or LogType.Exception)
-        {
-            Errors.Add(message.Text);
-        }
+        m_log.Dispose();
+        m_dir.Dispose();
     }
 }

@@ -1,7 +1,7 @@
-namespace Game.Tests.Economy;
+namespace Spikeroll.TestSupport;
 
 /// <summary>A wall clock the test moves by hand.</summary>
-internal sealed class TestClock
+public sealed class TestClock
 {
     public DateTime Now { get; private set; } = new(2030, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 

@@ -1,7 +1,7 @@
-namespace Game.Tests.Core;
+namespace Spikeroll.TestSupport;
 
 /// <summary>A content root of a test's own, holding the few files it writes.</summary>
-internal sealed class TempContent : IDisposable
+public sealed class TempContent : IDisposable
 {
     public TempContent()
     {

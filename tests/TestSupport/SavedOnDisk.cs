@@ -1,10 +1,10 @@
 using Engine.Prefs;
 using VTCore;
 
-namespace Game.Tests.Economy;
+namespace Spikeroll.TestSupport;
 
 /// <summary>What a run's prefs.json holds right now, read by a storage of its own, as the next launch would.</summary>
-internal static class SavedOnDisk
+public static class SavedOnDisk
 {
     public static SaveDataManager Read(string prefsPath)
     {

@@ -1,25 +1,26 @@
 using System.Text.Json;
 
-namespace Game.Tests.Economy;
+namespace Spikeroll.TestSupport;
 
 /// <summary>The lines of a run's analytics.jsonl, parsed.</summary>
-internal static class AnalyticsRecords
+public static class AnalyticsRecords
 {
-    public static List<JsonElement> All(string dataDir)
+    /// <summary>The raw lines; none when the file does not exist.</summary>
+    public static string[] Lines(string dataDir)
     {
         var path = Path.Combine(dataDir, VTAnalytics.AnalyticsFileProvider.FILE_NAME);
         if (!File.Exists(path))
         {
             return [];
         }
-        // Shared read: the game still holds the file open.
+        // Shared read, as another process would, while the game may still hold the file open.
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd()
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
-            .ToList();
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
+
+    public static List<JsonElement> All(string dataDir) =>
+        Lines(dataDir).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
 
     public static List<JsonElement> Schemas(string dataDir, string schema) =>
         All(dataDir).Where(r => r.GetProperty("kind").GetString() == "schema" && r.GetProperty("schema").GetString() == schema).ToList();

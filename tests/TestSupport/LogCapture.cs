@@ -1,9 +1,9 @@
 using Engine.Core;
 
-namespace Game.Tests.Core.Analytics;
+namespace Spikeroll.TestSupport;
 
 /// <summary>Collects what the engine log receives while it lives.</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     public LogCapture()
     {
@@ -13,6 +13,9 @@ internal sealed class LogCapture : IDisposable
     public List<LogMessage> Messages { get; } = [];
 
     public IEnumerable<LogMessage> OfType(LogType type) => Messages.Where(message => message.Type == type);
+
+    /// <summary>The texts of the errors and exceptions.</summary>
+    public List<string> Errors => Messages.Where(m => m.Type is LogType.Error or LogType.Exception).Select(m => m.Text).ToList();
 
     public void Dispose() => EngineLog.MessageLogged -= Handle;
 
