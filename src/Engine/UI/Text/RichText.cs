@@ -28,6 +28,14 @@ public static class RichText
     public static void Parse(string markup, bool bold, List<RichTextRun> runs)
     {
         runs.Clear();
+        if (!markup.Contains('<'))
+        {
+            if (markup.Length > 0)
+            {
+                runs.Add(new RichTextRun(markup, bold, null));
+            }
+            return;
+        }
         var tags = PairedTags(markup);
         var boldDepth = 0;
         var colors = new List<Color>();

@@ -94,8 +94,9 @@ public sealed class Text : Graphic
         var pixelSize = FontSize * scale.Y;
         var pixelSpacing = pixelSize * LETTER_SPACING;
 
-        foreach (var piece in layout.Pieces)
+        for (var i = 0; i < layout.PieceCount; i++)
         {
+            var piece = layout.GetPiece(i);
             var left = (size.X - layout.LineWidth(piece.Line)) * horizontal + piece.X;
             var position = new Vector2(screen.X + left * scale.X, screen.Y + (top + piece.Line * advance) * scale.Y);
             var color = piece.Color is { } tag ? tag.WithAlpha(tag.A * Color.A) : Color;

@@ -20,7 +20,9 @@ internal sealed class TextLayout
     private float m_fontSize;
     private float m_spacing;
 
-    public IReadOnlyList<Piece> Pieces => m_pieces;
+    public int PieceCount => m_pieces.Count;
+
+    public Piece GetPiece(int index) => m_pieces[index];
 
     public int LineCount => m_lineWidths.Count;
 
