@@ -80,7 +80,7 @@ public sealed class Image : Graphic
     }
 
     /// <summary>The part of <paramref name="rect"/> (screen pixels) a horizontal or vertical fill shows.</summary>
-    internal Rect FilledPart(Rect rect, float fill)
+    private Rect FilledPart(Rect rect, float fill)
     {
         if (Method == FillMethod.Horizontal)
         {

@@ -59,9 +59,6 @@ public sealed class RectTransform : Component
     /// <summary>Canvas units per unit of this object's frame (its scales and its ancestors').</summary>
     public Vector2 FrameScale => m_frameScale;
 
-    /// <summary>Screen pixels per unit of the parent's frame: what a pointer movement is divided by to move this object.</summary>
-    public Vector2 PixelsPerParentUnit => m_parentFrameScale * (m_canvas?.ScaleFactor ?? 1f);
-
     /// <summary>An extra scale about the pivot on top of the transform's, for a pressed control's look.</summary>
     internal float DisplayScale { get; set; } = 1f;
 
@@ -156,7 +153,4 @@ public sealed class RectTransform : Component
         m_frameScale = own * parent.m_frameScale;
         m_frameOffset = pivotPoint * (Vector2.One - own) * parent.m_frameScale + parent.m_frameOffset;
     }
-
-    /// <summary>Canvas units to this object's frame (the frame its rectangle and its children's are in).</summary>
-    internal Vector2 CanvasToFrame(Vector2 canvasPoint) => (canvasPoint - m_frameOffset) / m_frameScale;
 }

@@ -51,8 +51,4 @@ public sealed class RichTextTests
 
         Assert.Equal(new[] { new RichTextRun("a b", true, null) }, runs);
     }
-
-    [Fact]
-    public void StrippingKeepsOnlyTheVisibleText() =>
-        Assert.Equal("12 ms True </i>", RichText.StripTags("<b><color=#ff3f14>12</color></b> ms <color=#90f5f3>True</color> </i>"));
 }

@@ -76,19 +76,6 @@ public static class RichText
         }
     }
 
-    /// <summary>The text without the tags that take effect.</summary>
-    public static string StripTags(string markup)
-    {
-        var runs = new List<RichTextRun>();
-        Parse(markup, false, runs);
-        var builder = new System.Text.StringBuilder();
-        foreach (var run in runs)
-        {
-            builder.Append(run.Text);
-        }
-        return builder.ToString();
-    }
-
     // The tags that take effect, in order: every opening with its matching closing.
     private static List<Tag> PairedTags(string markup)
     {
