@@ -122,12 +122,14 @@ public sealed class Canvas : Component, IScreenLayer
         m_enableSerial = ++m_enableCount;
         m_enabled.Add(this);
         m_orderDirty = true;
+        RenderPipeline.AddScreenLayer(this);
         EventSystem.EnsureExists();
     }
 
     protected override void OnDisable()
     {
         m_enabled.Remove(this);
+        RenderPipeline.RemoveScreenLayer(this);
     }
 
     // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.

@@ -27,7 +27,7 @@ public sealed class ImageTests
 
         ui.Draw();
 
-        RectTransformTests.AssertRect(expected, Assert.Single(ui.Device.Shapes).Rect);
+        RectTransformTests.AssertRect(expected, Assert.Single(ui.Drawn(DrawKind.RoundedRect)).Rect);
     }
 
     [Fact]
@@ -41,11 +41,11 @@ public sealed class ImageTests
 
         ui.Draw();
 
-        Assert.Equal(new[] { "push", "draw", "pop" }, ui.Device.Events);
-        RectTransformTests.AssertRect(new Rect(0f, 860f, 100f, 100f), ui.Device.Scissors[0]);
-        var shape = Assert.Single(ui.Device.Shapes);
+        Assert.Equal(new[] { "push", "draw", "pop" }, ui.Sequence());
+        RectTransformTests.AssertRect(new Rect(0f, 860f, 100f, 100f), Assert.Single(ui.Drawn(DrawKind.PushScissor)).Rect);
+        var shape = Assert.Single(ui.Drawn(DrawKind.RoundedRect));
         RectTransformTests.AssertRect(new Rect(0f, 860f, 200f, 100f), shape.Rect);
-        Assert.Equal(25f, shape.Radius);
+        Assert.Equal(25f, shape.Extra);
     }
 
     [Theory]
@@ -65,10 +65,9 @@ public sealed class ImageTests
         ui.Draw();
 
         // Area in pixels of the swept part of a 200 x 100 rectangle.
-        var shape = Assert.Single(ui.Device.Shapes);
-        Assert.Equal("triangles", shape.Kind);
+        var area = ui.Area(Assert.Single(ui.Drawn(DrawKind.Triangles)));
         var expected = ExpectedRadialArea(200f, 100f, fill);
-        Assert.InRange(shape.Area, expected * 0.999f, expected * 1.001f);
+        Assert.InRange(area, expected * 0.999f, expected * 1.001f);
     }
 
     [Fact]
@@ -80,12 +79,12 @@ public sealed class ImageTests
 
         image.FillAmount = 0f;
         ui.Draw();
-        var empty = ui.Device.Shapes.Count;
+        var empty = ui.Sequence();
         image.FillAmount = 1.5f;
         ui.Draw();
 
-        Assert.Equal(0, empty);
-        RectTransformTests.AssertRect(new Rect(0f, 860f, 200f, 100f), Assert.Single(ui.Device.Shapes).Rect);
+        Assert.Empty(empty);
+        RectTransformTests.AssertRect(new Rect(0f, 860f, 200f, 100f), Assert.Single(ui.Drawn(DrawKind.RoundedRect)).Rect);
     }
 
     [Fact]
@@ -102,7 +101,7 @@ public sealed class ImageTests
 
         ui.Draw();
 
-        Assert.Equal(new[] { 0.4f, 0.25f }, ui.Device.Shapes.ConvertAll(shape => shape.Color.A));
+        Assert.Equal(new[] { 0.4f, 0.25f }, ui.Drawn(DrawKind.RoundedRect).ConvertAll(shape => shape.Color.A));
     }
 
     [Fact]
@@ -115,8 +114,8 @@ public sealed class ImageTests
 
         ui.Draw();
 
-        Assert.Equal(new[] { "draw", "push", "draw", "pop" }, ui.Device.Events);
-        Assert.Equal(viewport.RectTransform.ScreenRect, ui.Device.Scissors[0]);
+        Assert.Equal(new[] { "draw", "push", "draw", "pop" }, ui.Sequence());
+        Assert.Equal(viewport.RectTransform.ScreenRect, Assert.Single(ui.Drawn(DrawKind.PushScissor)).Rect);
     }
 
     // The part of a w x h rectangle swept from straight up about its centre through fill x 360 degrees.

@@ -26,11 +26,11 @@ public sealed class TextTests
 
         ui.Draw();
 
-        var call = Assert.Single(ui.Device.Texts);
+        var call = Assert.Single(ui.Drawn(DrawKind.Text));
         Assert.Equal("abcd", call.Text);
         Assert.Equal(new Vector2(x, y), call.Position);
         Assert.Equal(10f, call.Size);
-        Assert.Equal(UIFonts.REGULAR, call.Font);
+        Assert.Equal(FontHandle.DEFAULT.Id, call.Handle);
     }
 
     [Fact]
@@ -49,8 +49,9 @@ public sealed class TextTests
 
         Assert.Equal(new[] { "aa bb", "cc", "abcde", "fgh" }, wrapped);
         Assert.Equal(new[] { "aa", "bb", "cc", "abc", "def", "gh" }, narrow);
-        // Lines are 1.15 font sizes apart: 23 canvas units, 11.5 pixels.
-        Assert.Equal(11.5f, ui.Device.Texts[1].Position.Y - ui.Device.Texts[0].Position.Y, 3);
+        // Lines are 1.2 font sizes apart: 24 canvas units, 12 pixels.
+        var lines = ui.Drawn(DrawKind.Text);
+        Assert.Equal(12f, lines[1].Position.Y - lines[0].Position.Y, 3);
     }
 
     [Fact]
@@ -58,18 +59,19 @@ public sealed class TextTests
     {
         using var ui = new UIScene();
         var label = ui.Label("Label", ui.Root, 0f, 0f, 400f, 100f, "some words to wrap");
-        ui.Draw();
-        var measured = ui.Device.MeasureCount;
+        var device = new CountingDevice();
+        ui.Canvas.DrawScreen(device);
+        var measured = device.MeasureCount;
 
-        ui.Draw();
-        ui.Draw();
-        var afterRedraws = ui.Device.MeasureCount;
+        ui.Canvas.DrawScreen(device);
+        ui.Canvas.DrawScreen(device);
+        var afterRedraws = device.MeasureCount;
         label.Value = "other words";
-        ui.Draw();
+        ui.Canvas.DrawScreen(device);
 
         Assert.True(measured > 0);
         Assert.Equal(measured, afterRedraws);
-        Assert.True(ui.Device.MeasureCount > afterRedraws);
+        Assert.True(device.MeasureCount > afterRedraws);
     }
 
     [Fact]
@@ -82,9 +84,9 @@ public sealed class TextTests
 
         ui.Draw();
 
-        Assert.Collection(ui.Device.Texts,
-            bold => Assert.Equal(("Win", UIFonts.BOLD, 0f), (bold.Text, bold.Font, bold.Position.X)),
-            space => Assert.Equal((" ", UIFonts.REGULAR, 15f), (space.Text, space.Font, space.Position.X)),
+        Assert.Collection(ui.Drawn(DrawKind.Text),
+            bold => Assert.Equal(("Win", FontHandle.DEFAULT_BOLD.Id, 0f), (bold.Text, bold.Handle, bold.Position.X)),
+            space => Assert.Equal((" ", FontHandle.DEFAULT.Id, 15f), (space.Text, space.Handle, space.Position.X)),
             red =>
             {
                 Assert.Equal(("big", 20f), (red.Text, red.Position.X));
@@ -101,8 +103,20 @@ public sealed class TextTests
 
         ui.Draw();
 
-        Assert.Equal("<b>Win</b>", Assert.Single(ui.Device.Texts).Text);
+        Assert.Equal("<b>Win</b>", Assert.Single(ui.Drawn(DrawKind.Text)).Text);
     }
 
-    private static string[] Texts(UIScene ui) => ui.Device.Texts.ConvertAll(call => call.Text).ToArray();
+    private static string?[] Texts(UIScene ui) => ui.Drawn(DrawKind.Text).ConvertAll(call => call.Text).ToArray();
+
+    // Counts the measuring a label asks of the device.
+    private sealed class CountingDevice : NullRenderDevice, IRenderDevice
+    {
+        public int MeasureCount { get; private set; }
+
+        Vector2 IRenderDevice.MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
+        {
+            MeasureCount++;
+            return MeasureText(font, text, size, spacing);
+        }
+    }
 }

@@ -16,14 +16,14 @@ internal sealed class UIScene : IDisposable
     {
         Scenario = new Scenario(screenWidth: screenWidth, screenHeight: screenHeight);
         Canvas = AddCanvas("Canvas", 0);
-        Device = new RecordingDevice { Width = screenWidth, Height = screenHeight };
+        Device = new RecordingRenderDevice();
     }
 
     public Scenario Scenario { get; }
 
     public Canvas Canvas { get; }
 
-    public RecordingDevice Device { get; }
+    public RecordingRenderDevice Device { get; }
 
     public Transform Root => Canvas.Transform;
 
@@ -69,11 +69,45 @@ internal sealed class UIScene : IDisposable
 
     public void Layout() => Canvas.UpdateAllLayouts();
 
-    /// <summary>Lays out and draws the canvas into the recording device, after clearing it.</summary>
+    /// <summary>Lays out and draws the canvas as one frame of the recording device.</summary>
     public void Draw()
     {
-        Device.Clear();
+        Device.BeginFrame(Color.BLACK);
         Canvas.DrawScreen(Device);
+        Device.EndFrame();
+    }
+
+    public List<DrawRecord> Drawn(DrawKind kind) => Device.OfKind(kind);
+
+    /// <summary>The frame's calls in order: "push" and "pop" for scissors, "draw" for anything drawn.</summary>
+    public string[] Sequence()
+    {
+        var sequence = new List<string>();
+        foreach (var record in Device.Records)
+        {
+            switch (record.Kind)
+            {
+                case DrawKind.PushScissor: sequence.Add("push"); break;
+                case DrawKind.PopScissor: sequence.Add("pop"); break;
+                case DrawKind.BeginFrame or DrawKind.EndFrame: break;
+                default: sequence.Add("draw"); break;
+            }
+        }
+        return sequence.ToArray();
+    }
+
+    /// <summary>The area of a triangle list's triangles, in square pixels.</summary>
+    public float Area(DrawRecord triangles)
+    {
+        var area = 0f;
+        for (var i = triangles.VertexStart; i + 2 < triangles.VertexStart + triangles.VertexCount; i += 3)
+        {
+            var a = Device.Vertices[i];
+            var b = Device.Vertices[i + 1];
+            var c = Device.Vertices[i + 2];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+        }
+        return area;
     }
 
     /// <summary>Finger down and up at a canvas point (Y up), a frame each, then a frame to settle.</summary>

@@ -14,9 +14,6 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    /// <summary>Letter spacing as a fraction of the font size.</summary>
-    public const float LETTER_SPACING = 0.02f;
-
     private const float CARET_WIDTH = 0.08f;
     private const float CARET_BLINK_SECONDS = 0.5f;
 
@@ -28,7 +25,7 @@ public sealed class Text : Graphic
     public bool Wrap = true;
 
     /// <summary>Distance between the tops of lines, as a multiple of the font size.</summary>
-    public float LineSpacing = 1.15f;
+    public float LineSpacing = IRenderDevice.LINE_SPACING;
 
     private readonly List<RichTextRun> m_runs = new();
     private readonly TextLayout m_layout = new();
@@ -71,7 +68,7 @@ public sealed class Text : Graphic
                 m_runs.Add(new RichTextRun(Value, Bold, null));
             }
         }
-        m_layout.Build(device, m_runs, FontSize, FontSize * LETTER_SPACING, Wrap ? MathF.Max(width, 0f) : float.PositiveInfinity);
+        m_layout.Build(device, m_runs, FontSize, 0f, Wrap ? MathF.Max(width, 0f) : float.PositiveInfinity);
         return m_layout;
     }
 
@@ -92,7 +89,6 @@ public sealed class Text : Graphic
         var top = (size.Y - blockHeight) * Alignment.VerticalFractionFromTop();
         var horizontal = Alignment.HorizontalFraction();
         var pixelSize = FontSize * scale.Y;
-        var pixelSpacing = pixelSize * LETTER_SPACING;
 
         for (var i = 0; i < layout.PieceCount; i++)
         {
@@ -100,7 +96,7 @@ public sealed class Text : Graphic
             var left = (size.X - layout.LineWidth(piece.Line)) * horizontal + piece.X;
             var position = new Vector2(screen.X + left * scale.X, screen.Y + (top + piece.Line * advance) * scale.Y);
             var color = piece.Color is { } tag ? tag.WithAlpha(tag.A * Color.A) : Color;
-            device.DrawText(piece.Bold ? UIFonts.BOLD : UIFonts.REGULAR, piece.Text, position, pixelSize, pixelSpacing, DrawnColor(color, alpha));
+            device.DrawText(piece.Bold ? FontHandle.DEFAULT_BOLD : FontHandle.DEFAULT, layout.TextOf(piece), position, pixelSize, 0f, DrawnColor(color, alpha));
         }
         if (ShowCaret && (int)(Time.UnscaledTime / CARET_BLINK_SECONDS) % 2 == 0)
         {

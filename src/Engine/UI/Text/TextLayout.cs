@@ -5,16 +5,18 @@ namespace Engine.UI;
 /// <summary>
 /// Styled runs broken into lines for one font size and width, measured through the device:
 /// greedy word wrapping at spaces, explicit new lines, and words longer than a line broken between
-/// letters. Each piece to draw is a string made once here, so drawing it every frame allocates nothing.
+/// letters. Pieces point into one character buffer kept between builds, so neither building plain
+/// text nor drawing it allocates once the buffers have grown.
 /// </summary>
 internal sealed class TextLayout
 {
-    internal readonly record struct Piece(string Text, bool Bold, Color? Color, float X, int Line, float Width);
+    internal readonly record struct Piece(int Start, int Length, bool Bold, Color? Color, float X, int Line, float Width);
 
     private readonly List<Piece> m_pieces = new();
     private readonly List<float> m_lineWidths = new();
-    private readonly List<char> m_chars = new();
-    private readonly List<int> m_styles = new();
+    private char[] m_chars = new char[64];
+    private int[] m_styles = new int[64];
+    private int m_count;
     private List<RichTextRun> m_runs = new();
     private IRenderDevice m_device = null!;
     private float m_fontSize;
@@ -23,6 +25,8 @@ internal sealed class TextLayout
     public int PieceCount => m_pieces.Count;
 
     public Piece GetPiece(int index) => m_pieces[index];
+
+    public ReadOnlySpan<char> TextOf(in Piece piece) => m_chars.AsSpan(piece.Start, piece.Length);
 
     public int LineCount => m_lineWidths.Count;
 
@@ -37,21 +41,11 @@ internal sealed class TextLayout
         m_spacing = spacing;
         m_pieces.Clear();
         m_lineWidths.Clear();
-        m_chars.Clear();
-        m_styles.Clear();
-        for (var r = 0; r < runs.Count; r++)
-        {
-            foreach (var c in runs[r].Text)
-            {
-                m_chars.Add(c);
-                m_styles.Add(r);
-            }
-        }
+        Flatten(runs);
 
-        var count = m_chars.Count;
         var lineStart = 0;
         var position = 0;
-        while (position < count)
+        while (position < m_count)
         {
             if (m_chars[position] == '\n')
             {
@@ -61,12 +55,12 @@ internal sealed class TextLayout
                 continue;
             }
             var wordStart = position;
-            while (wordStart < count && m_chars[wordStart] == ' ')
+            while (wordStart < m_count && m_chars[wordStart] == ' ')
             {
                 wordStart++;
             }
             var wordEnd = wordStart;
-            while (wordEnd < count && m_chars[wordEnd] != ' ' && m_chars[wordEnd] != '\n')
+            while (wordEnd < m_count && m_chars[wordEnd] != ' ' && m_chars[wordEnd] != '\n')
             {
                 wordEnd++;
             }
@@ -84,7 +78,25 @@ internal sealed class TextLayout
             lineStart = BreakLongWord(lineStart, wordEnd, maxWidth);
             position = wordEnd;
         }
-        AddLine(lineStart, count);
+        AddLine(lineStart, m_count);
+    }
+
+    private void Flatten(List<RichTextRun> runs)
+    {
+        m_count = 0;
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var text = runs[r].Text;
+            if (m_count + text.Length > m_chars.Length)
+            {
+                var size = Math.Max(m_count + text.Length, m_chars.Length * 2);
+                Array.Resize(ref m_chars, size);
+                Array.Resize(ref m_styles, size);
+            }
+            text.CopyTo(m_chars.AsSpan(m_count));
+            m_styles.AsSpan(m_count, text.Length).Fill(r);
+            m_count += text.Length;
+        }
     }
 
     // Fills whole lines with the start of a word too long for one; returns where the last, partial line starts.
@@ -117,9 +129,8 @@ internal sealed class TextLayout
             if (i > segmentStart)
             {
                 var run = m_runs[m_styles[segmentStart]];
-                var text = Substring(segmentStart, i);
-                var width = MeasureString(text, run.Bold);
-                m_pieces.Add(new Piece(text, run.Bold, run.Color, x, line, width));
+                var width = MeasureSpan(segmentStart, i, run.Bold);
+                m_pieces.Add(new Piece(segmentStart, i - segmentStart, run.Bold, run.Color, x, line, width));
                 x += width;
             }
             segmentStart = i;
@@ -139,23 +150,13 @@ internal sealed class TextLayout
             }
             if (i > segmentStart)
             {
-                width += MeasureString(Substring(segmentStart, i), m_runs[m_styles[segmentStart]].Bold);
+                width += MeasureSpan(segmentStart, i, m_runs[m_styles[segmentStart]].Bold);
             }
             segmentStart = i;
         }
         return width;
     }
 
-    private float MeasureString(string text, bool bold) =>
-        m_device.MeasureText(bold ? UIFonts.BOLD : UIFonts.REGULAR, text, m_fontSize, m_spacing).X;
-
-    private string Substring(int start, int end)
-    {
-        var chars = new char[end - start];
-        for (var i = start; i < end; i++)
-        {
-            chars[i - start] = m_chars[i];
-        }
-        return new string(chars);
-    }
+    private float MeasureSpan(int start, int end, bool bold) =>
+        m_device.MeasureText(bold ? FontHandle.DEFAULT_BOLD : FontHandle.DEFAULT, m_chars.AsSpan(start, end - start), m_fontSize, m_spacing).X;
 }

@@ -1,20 +1,9 @@
+using Engine.Rendering;
+
 namespace Engine.UI;
 
-/// <summary>Where something sits in a rectangle: text in its label, children in their layout group.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-internal static class TextAnchorExtensions
+/// <summary>Where an anchor sits along each axis of a rectangle.</summary>
+internal static class TextAnchorFractions
 {
     /// <summary>0 for left, 0.5 for centre, 1 for right.</summary>
     public static float HorizontalFraction(this TextAnchor anchor) => (int)anchor % 3 * 0.5f;
