@@ -5,8 +5,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// A filled rectangle, with rounded corners when <see cref="CornerRadius"/> is set (canvas units;
-/// half the shorter side makes a pill or a circle). A filled image shows only
-/// <see cref="FillAmount"/> of itself: a part cut off from one side, or a pie slice swept from the top.
+/// half the shorter side makes a pill or a circle), or a sprite tinted by the colour, stretched over
+/// the rectangle or fitted inside it keeping its shape. A filled image shows only
+/// <see cref="FillAmount"/> of itself: a part cut off from one side, or a pie slice swept from the
+/// top (a radial fill draws the shape in the colour, not the sprite).
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -32,6 +34,8 @@ public sealed class Image : Graphic
 
     private const int CIRCLE_SEGMENTS = 64;
 
+    public Sprite? Sprite;
+    public bool PreserveAspect;
     public float CornerRadius;
     public ImageType Type = ImageType.Simple;
     public FillMethod Method = FillMethod.Horizontal;
@@ -57,26 +61,53 @@ public sealed class Image : Graphic
         {
             return;
         }
-        if (fill >= 1f)
-        {
-            DrawShape(device, rect, radius, color);
-            return;
-        }
-        if (Method == FillMethod.Radial360)
+        if (fill < 1f && Method == FillMethod.Radial360)
         {
             DrawRadial(device, rect, radius, fill, color);
             return;
         }
+        var sprite = Sprite;
+        if (fill >= 1f)
+        {
+            DrawWhole(device, rect, radius, sprite, color);
+            return;
+        }
         var part = FilledPart(rect, fill);
-        if (radius <= 0f)
+        if (radius <= 0f && sprite == null)
         {
             device.DrawRoundedRect(part, 0f, 0f, color);
             return;
         }
-        // The whole rounded shape, cut at the fill line.
+        // The whole rounded shape or sprite, cut at the fill line.
         device.PushScissor(part);
-        DrawShape(device, rect, radius, color);
+        DrawWhole(device, rect, radius, sprite, color);
         device.PopScissor();
+    }
+
+    private void DrawWhole(IRenderDevice device, Rect rect, float radius, Sprite? sprite, Color color)
+    {
+        if (sprite == null)
+        {
+            DrawShape(device, rect, radius, color);
+            return;
+        }
+        var destination = PreserveAspect ? Fitted(rect, sprite.Rect) : rect;
+        device.DrawTexture(sprite.Texture, sprite.Rect, destination, Vector2.Zero, 0f, color);
+    }
+
+    // The largest rectangle of the source's shape centred in the destination.
+    private static Rect Fitted(Rect destination, Rect source)
+    {
+        var sourceWidth = MathF.Abs(source.Width);
+        var sourceHeight = MathF.Abs(source.Height);
+        if (sourceWidth <= 0f || sourceHeight <= 0f)
+        {
+            return destination;
+        }
+        var scale = MathF.Min(destination.Width / sourceWidth, destination.Height / sourceHeight);
+        var width = sourceWidth * scale;
+        var height = sourceHeight * scale;
+        return new Rect(destination.X + (destination.Width - width) * 0.5f, destination.Y + (destination.Height - height) * 0.5f, width, height);
     }
 
     /// <summary>The part of <paramref name="rect"/> (screen pixels) a horizontal or vertical fill shows.</summary>

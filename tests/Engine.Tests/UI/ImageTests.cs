@@ -88,6 +88,31 @@ public sealed class ImageTests
     }
 
     [Fact]
+    public void ASpriteStretchesOverTheRectangleOrKeepsItsShapeInside()
+    {
+        using var ui = new UIScene();
+        var texture = ui.Device.CreateTexture(2, 1, new byte[8]);
+        var image = ui.Image("Icon", ui.Root, 0f, 0f, 400f, 400f);
+        image.Sprite = Sprite.Create(texture);
+        image.Color = new Color(1f, 0.5f, 0.5f);
+
+        ui.Draw();
+        var stretched = Assert.Single(ui.Drawn(DrawKind.Texture));
+        image.PreserveAspect = true;
+        image.Type = Image.ImageType.Filled;
+        image.FillAmount = 0.5f;
+        ui.Draw();
+
+        Assert.Equal(texture.Id, stretched.Handle);
+        Assert.Equal(image.Color, stretched.Color);
+        RectTransformTests.AssertRect(new Rect(0f, 760f, 200f, 200f), stretched.Rect);
+        // A 2:1 sprite in a square: full width, half height, centred; the fill clips its left half.
+        Assert.Equal(new[] { "push", "draw", "pop" }, ui.Sequence());
+        RectTransformTests.AssertRect(new Rect(0f, 810f, 200f, 100f), Assert.Single(ui.Drawn(DrawKind.Texture)).Rect);
+        RectTransformTests.AssertRect(new Rect(0f, 760f, 100f, 200f), Assert.Single(ui.Drawn(DrawKind.PushScissor)).Rect);
+    }
+
+    [Fact]
     public void GroupAlphasMultiplyDownTheTree()
     {
         using var ui = new UIScene();

@@ -106,6 +106,21 @@ public sealed class TextTests
         Assert.Equal("<b>Win</b>", Assert.Single(ui.Drawn(DrawKind.Text)).Text);
     }
 
+    [Fact]
+    public void APreferredSizeMeasuresTextInTheLabelsSettingsWithoutWrapping()
+    {
+        using var ui = new UIScene();
+        var label = ui.Label("Label", ui.Root, 0f, 0f, 10f, 10f, string.Empty);
+        label.FontSize = 20f;
+
+        var size = label.GetPreferredSize("<b>abcd</b>\nab");
+        label.SupportRichText = false;
+        var literal = label.GetPreferredSize("<b>ab</b>");
+
+        Assert.Equal(new Vector2(40f, 44f), size);
+        Assert.Equal(new Vector2(90f, 20f), literal);
+    }
+
     private static string?[] Texts(UIScene ui) => ui.Drawn(DrawKind.Text).ConvertAll(call => call.Text).ToArray();
 
     // Counts the measuring a label asks of the device.

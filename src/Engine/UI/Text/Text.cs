@@ -37,6 +37,27 @@ public sealed class Text : Graphic
     private bool m_builtRich;
     private bool m_builtWrap;
 
+    private List<RichTextRun>? m_measureRuns;
+    private TextLayout? m_measureLayout;
+
+    /// <summary>
+    /// The size <paramref name="value"/> takes in this label's size, boldness and markup setting,
+    /// without wrapping, in canvas units, as the render pipeline's device measures it.
+    /// </summary>
+    public Vector2 GetPreferredSize(string value)
+    {
+        m_measureRuns ??= new List<RichTextRun>();
+        m_measureLayout ??= new TextLayout();
+        Runs(value, m_measureRuns);
+        m_measureLayout.Build(RenderPipeline.Device, m_measureRuns, FontSize, 0f, float.PositiveInfinity);
+        var widest = 0f;
+        for (var line = 0; line < m_measureLayout.LineCount; line++)
+        {
+            widest = MathF.Max(widest, m_measureLayout.LineWidth(line));
+        }
+        return new Vector2(widest, (m_measureLayout.LineCount - 1) * FontSize * LineSpacing + FontSize);
+    }
+
     /// <summary>Shows an input field's blinking caret after the last character.</summary>
     internal bool ShowCaret { get; set; }
 
@@ -56,20 +77,23 @@ public sealed class Text : Graphic
         m_builtRich = SupportRichText;
         m_builtWrap = Wrap;
         m_builtWidth = width;
-        if (SupportRichText)
-        {
-            RichText.Parse(Value, Bold, m_runs);
-        }
-        else
-        {
-            m_runs.Clear();
-            if (Value.Length > 0)
-            {
-                m_runs.Add(new RichTextRun(Value, Bold, null));
-            }
-        }
+        Runs(Value, m_runs);
         m_layout.Build(device, m_runs, FontSize, 0f, Wrap ? MathF.Max(width, 0f) : float.PositiveInfinity);
         return m_layout;
+    }
+
+    private void Runs(string value, List<RichTextRun> runs)
+    {
+        if (SupportRichText)
+        {
+            RichText.Parse(value, Bold, runs);
+            return;
+        }
+        runs.Clear();
+        if (value.Length > 0)
+        {
+            runs.Add(new RichTextRun(value, Bold, null));
+        }
     }
 
     internal override void Draw(IRenderDevice device, float alpha)
