@@ -12,9 +12,9 @@ namespace Engine.Tests.UI;
 /// </summary>
 internal sealed class UIScene : IDisposable
 {
-    public UIScene(int screenWidth = Scenario.DEFAULT_SCREEN_WIDTH, int screenHeight = Scenario.DEFAULT_SCREEN_HEIGHT)
+    public UIScene(int screenWidth = Scenario.DEFAULT_SCREEN_WIDTH, int screenHeight = Scenario.DEFAULT_SCREEN_HEIGHT, string? contentRoot = null)
     {
-        Scenario = new Scenario(screenWidth: screenWidth, screenHeight: screenHeight);
+        Scenario = new Scenario(contentRoot: contentRoot, screenWidth: screenWidth, screenHeight: screenHeight);
         Canvas = AddCanvas("Canvas", 0);
         Device = new RecordingRenderDevice();
     }
