@@ -41,7 +41,7 @@ public sealed class Canvas : Component, IScreenLayer
 
     public RectTransform RectTransform => m_rectTransform ??= RectTransform.GetOrAdd(GameObject);
 
-    /// <summary>Enabled root canvases, lowest sorting order (drawn first) first.</summary>
+    /// <summary>Enabled canvases, lowest sorting order (drawn first) first.</summary>
     public static IReadOnlyList<Canvas> DrawOrder
     {
         get
