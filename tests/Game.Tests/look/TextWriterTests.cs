@@ -8,6 +8,19 @@ namespace Game.Tests.Look;
 
 public sealed class TextWriterTests
 {
+    private static int Talks(Game.Tests.Audio.AudioRun audio, Engine.Audio.AudioClip? talk)
+    {
+        var count = 0;
+        foreach (var voice in audio.Device.Voices)
+        {
+            if (voice.Clip == talk)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
     private static (Scenario Run, TextWriter Writer, Text Label) Writer(bool richText = true)
     {
         var run = new Scenario().WithCoreServices();
@@ -108,6 +121,29 @@ public sealed class TextWriterTests
         Assert.Equal("hello", finished);
         Assert.Equal(0, done);
         Assert.Equal("c", label.Value);
+    }
+
+    [Fact]
+    public void TheTalkBlipPlaysOnEverySecondCharacter()
+    {
+        using var audio = new Game.Tests.Audio.AudioRun();
+        var label = RectTransform.Create("Label", new GameObject("Canvas").AddComponent<Canvas>().Transform).GameObject.AddComponent<Text>();
+        var writer = label.GameObject.AddComponent<TextWriter>();
+        var talk = audio.Sounds.Talk.audioClip;
+
+        writer.SetText("abcdef");
+        var blips = new List<int> { Talks(audio, talk) };
+        for (var i = 1; i < 6; i++)
+        {
+            audio.Run.Step();
+            blips.Add(Talks(audio, talk));
+        }
+
+        Assert.NotNull(talk);
+        Assert.Equal(new[] { 0, 1, 1, 2, 2, 3 }, blips);
+        var voice = audio.Device.Voices[^1];
+        Assert.Equal((1f, false), (voice.Pitch, voice.Loop));
+        Assert.Same(audio.Manager.GetAudioSourceForChannel(VTAudio.AudioManager.CHANNEL_SFX)!.Clip, talk);
     }
 
     [Fact]
