@@ -241,11 +241,9 @@ public abstract class Collider2D : Component
         BuildShapes(placement, m_isTrigger ? 0f : 1f, m_shapes);
         for (var i = 0; i < m_shapes.Count; i++)
         {
-            var fixture = new Fixture(m_shapes[i])
-            {
-                IsSensor = m_isTrigger,
-                Tag = this,
-            };
+            // Triggers are plain fixtures whose contacts the tracker switches off before each solve:
+            // Aether's own sensors allocate on every overlap test.
+            var fixture = new Fixture(m_shapes[i]) { Tag = this };
             m_fixtures.Add(fixture);
         }
         m_shapes.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using World = nkast.Aether.Physics2D.Dynamics.World;
@@ -79,6 +80,7 @@ internal sealed class ContactTracker
     {
         m_world = world;
         world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.PreSolve = OnPreSolve;
     }
 
     /// <summary>The pairs currently touching, for tests and tools.</summary>
@@ -106,7 +108,7 @@ internal sealed class ContactTracker
             {
                 continue;
             }
-            var record = FindOrAdd(a, b, contact);
+            var record = FindOrAdd(a, b);
             if (record.SeenStamp != m_stamp)
             {
                 record.SeenStamp = m_stamp;
@@ -149,7 +151,7 @@ internal sealed class ContactTracker
     {
         if (contact.FixtureA.Tag is Collider2D a && contact.FixtureB.Tag is Collider2D b)
         {
-            var record = FindOrAdd(a, b, contact);
+            var record = FindOrAdd(a, b);
             if (!record.Touching)
             {
                 record.RelativeVelocity = RelativeVelocityOf(record);
@@ -158,7 +160,16 @@ internal sealed class ContactTracker
         return true;
     }
 
-    private PairRecord FindOrAdd(Collider2D a, Collider2D b, Contact contact)
+    // Called by Aether for every touching contact before the solver: a trigger pushes nothing.
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (((Collider2D)contact.FixtureA.Tag).IsTrigger || ((Collider2D)contact.FixtureB.Tag).IsTrigger)
+        {
+            contact.Enabled = false;
+        }
+    }
+
+    private PairRecord FindOrAdd(Collider2D a, Collider2D b)
     {
         if (a.InstanceId > b.InstanceId)
         {
@@ -173,7 +184,7 @@ internal sealed class ContactTracker
         record.Key = key;
         record.A = a;
         record.B = b;
-        record.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        record.IsTrigger = a.IsTrigger || b.IsTrigger;
         record.Touching = false;
         record.SeenStamp = 0;
         record.Contact = null;

@@ -114,7 +114,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
 
     public Body CreateBody(Rigidbody2D owner, Vector2 position, float angle, BodyType type)
     {
-        var body = m_world.CreateBody(ToAether(position), angle, type);
+        var body = NewBody(position, angle, type);
         body.Tag = owner;
         m_bodies.Add(owner);
         return body;
@@ -126,12 +126,12 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         m_world.Remove(owner.Body);
     }
 
-    public Body CreateStaticBody(Vector2 position, float angle) => m_world.CreateBody(ToAether(position), angle, BodyType.Static);
+    public Body CreateStaticBody(Vector2 position, float angle) => NewBody(position, angle, BodyType.Static);
 
     public void RemoveStaticBody(Body body) => m_world.Remove(body);
 
     /// <summary>A fixed body at the origin for joints hinged to the world itself.</summary>
-    public Body GroundBody => m_groundBody ??= m_world.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
+    public Body GroundBody => m_groundBody ??= NewBody(Vector2.Zero, 0f, BodyType.Static);
 
     public void AddJoint(nkast.Aether.Physics2D.Dynamics.Joints.Joint joint) => m_world.Add(joint);
 
@@ -235,7 +235,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     // Returning the fraction clips the ray there, so the last hit reported is the nearest.
     private float OnRayHit(Fixture fixture, AetherVector2 point, AetherVector2 normal, float fraction)
     {
-        if (fixture.IsSensor || fixture.Tag is not Collider2D collider || (m_rayMask & (1 << ClampLayer(collider.GameObject.Layer))) == 0)
+        if (fixture.Tag is not Collider2D collider || collider.IsTrigger || (m_rayMask & (1 << ClampLayer(collider.GameObject.Layer))) == 0)
         {
             return -1f;
         }
@@ -243,6 +243,15 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         m_rayFraction = fraction;
         m_rayNormal = ToNumerics(normal);
         return fraction;
+    }
+
+    // No continuous collision: Aether's time-of-impact pass allocates for every candidate contact
+    // on every step, and the game's bodies never cross more than a fraction of their size in one.
+    private Body NewBody(Vector2 position, float angle, BodyType type)
+    {
+        var body = m_world.CreateBody(ToAether(position), angle, type);
+        body.IgnoreCCD = true;
+        return body;
     }
 
     private static void RequireLayer(int layer)

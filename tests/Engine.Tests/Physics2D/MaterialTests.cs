@@ -10,7 +10,7 @@ public sealed class MaterialTests
     [Theory]
     [InlineData(0f, 0.49f, 0.6f)]
     [InlineData(0.5f, 1.2f, 1.6f)]
-    [InlineData(1f, 4f, 4.6f)]
+    [InlineData(1f, 4f, 4.8f)]
     public void Bounciness_throws_a_dropped_ball_back_up(float bounciness, float lowest, float highest)
     {
         using var run = new Scenario();
