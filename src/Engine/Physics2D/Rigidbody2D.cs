@@ -19,8 +19,8 @@ public sealed class Rigidbody2D : Component
     public const float DEFAULT_ANGULAR_DRAG = 0.05f;
 
     // Aether clamps a step's travel; a move beyond what one step may sweep is a jump, done as a teleport.
-    private static readonly float MAX_SWEEP = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.9f;
-    private static readonly float MAX_SWEEP_TURN = nkast.Aether.Physics2D.Settings.MaxRotation * 0.9f;
+    private static readonly float m_maxSweep = nkast.Aether.Physics2D.Settings.MaxTranslation * 0.9f;
+    private static readonly float m_maxSweepTurn = nkast.Aether.Physics2D.Settings.MaxRotation * 0.9f;
 
     private RigidbodyType2D m_bodyType = RigidbodyType2D.Dynamic;
     private float m_mass = 1f;
@@ -409,7 +409,7 @@ public sealed class Rigidbody2D : Component
         {
             var offset = m_movePosition - ToNumerics(body.Position);
             var turn = Wrap(m_moveAngle - body.Rotation);
-            if (m_bodyType == RigidbodyType2D.Kinematic && offset.Length() < MAX_SWEEP && MathF.Abs(turn) < MAX_SWEEP_TURN)
+            if (m_bodyType == RigidbodyType2D.Kinematic && offset.Length() < m_maxSweep && MathF.Abs(turn) < m_maxSweepTurn)
             {
                 // Sweep to the target in exactly one step, on top of the body's own velocity.
                 body.LinearVelocity = ToAether(m_kinematicVelocity + offset / deltaSeconds);
