@@ -33,12 +33,13 @@ public sealed class Scenario : IDisposable
     /// A given <paramref name="dataDir"/> is kept on dispose, so a second run can start where the first left off.
     /// </summary>
     public Scenario(string? contentRoot = null, int seed = 0, int screenWidth = DEFAULT_SCREEN_WIDTH, int screenHeight = DEFAULT_SCREEN_HEIGHT,
-        Func<DateTime>? clock = null, string? dataDir = null)
-        : this(InputScript.Parse(string.Empty, "scenario"), contentRoot, seed, screenWidth, screenHeight, clock, dataDir)
+        Func<DateTime>? clock = null, string? dataDir = null, IFrameRenderer? renderer = null)
+        : this(InputScript.Parse(string.Empty, "scenario"), contentRoot, seed, screenWidth, screenHeight, clock, dataDir, renderer)
     {
     }
 
-    private Scenario(InputScript script, string? contentRoot, int seed, int screenWidth, int screenHeight, Func<DateTime>? clock, string? dataDir)
+    private Scenario(InputScript script, string? contentRoot, int seed, int screenWidth, int screenHeight, Func<DateTime>? clock, string? dataDir,
+        IFrameRenderer? renderer)
     {
         m_ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("spikeroll-test-").FullName;
@@ -57,6 +58,7 @@ public sealed class Scenario : IDisposable
                 ScreenHeight = screenHeight,
                 InputBackend = m_input,
                 UtcNow = clock ?? defaults.UtcNow,
+                Renderer = renderer ?? defaults.Renderer,
             });
         }
         catch
@@ -70,7 +72,7 @@ public sealed class Scenario : IDisposable
     /// <summary>A run that plays <paramref name="script"/> through the engine's scripted input back end.</summary>
     public static Scenario FromScript(InputScript script, string? contentRoot = null, int seed = 0,
         int screenWidth = DEFAULT_SCREEN_WIDTH, int screenHeight = DEFAULT_SCREEN_HEIGHT, Func<DateTime>? clock = null) =>
-        new(script, contentRoot, seed, screenWidth, screenHeight, clock, dataDir: null);
+        new(script, contentRoot, seed, screenWidth, screenHeight, clock, dataDir: null, renderer: null);
 
     public GameHost Host { get; }
 

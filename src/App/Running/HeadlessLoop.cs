@@ -1,6 +1,8 @@
 using App.CommandLine;
+using App.Rendering;
 using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 
 namespace App.Running;
 
@@ -14,7 +16,9 @@ public static class HeadlessLoop
     public static int Run(AppOptions options, InputScript? script, TextWriter log, Action<GameHost>? prepare = null)
     {
         IInputBackend input = script != null ? new ScriptedInputBackend(script) : new NullInputBackend();
-        using var session = new GameSession(options, headless: true, input, new NullFrameRenderer(), log);
+        using var pipeline = new RenderPipeline(new NullRenderDevice());
+        using var session = new GameSession(options, headless: true, input, pipeline, log);
+        RenderGallery.Register(session.Host);
         prepare?.Invoke(session.Host);
         while (!session.IsOver)
         {

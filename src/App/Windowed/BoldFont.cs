@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using App.Rendering;
 using Raylib_cs;
 
 namespace App.Windowed;
@@ -6,23 +6,11 @@ namespace App.Windowed;
 /// <summary>A bold TTF face from the system, loaded big and filtered smooth; raylib's built-in font when none is found.</summary>
 internal sealed class BoldFont : IDisposable
 {
-    private static readonly string[] KNOWN_PATHS =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-    };
-
     private readonly bool m_owned;
 
     public BoldFont(int size)
     {
-        var path = FindFile();
+        var path = SystemFontFiles.Find(bold: true);
         if (path != null)
         {
             var loaded = Raylib.LoadFontEx(path, size, null!, 0);
@@ -48,56 +36,6 @@ internal sealed class BoldFont : IDisposable
         if (m_owned)
         {
             Raylib.UnloadFont(Font);
-        }
-    }
-
-    private static string? FindFile()
-    {
-        var matched = AskFontconfig("DejaVu Sans:bold") ?? AskFontconfig("sans-serif:bold");
-        if (matched != null)
-        {
-            return matched;
-        }
-        foreach (var path in KNOWN_PATHS)
-        {
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-        return null;
-    }
-
-    private static string? AskFontconfig(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process == null)
-            {
-                return null;
-            }
-            var file = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(2000) || process.ExitCode != 0)
-            {
-                return null;
-            }
-            var isScalable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return isScalable && File.Exists(file) ? file : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No fontconfig on this machine.
-            return null;
         }
     }
 }

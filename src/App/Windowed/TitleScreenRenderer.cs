@@ -1,15 +1,18 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace App.Windowed;
 
 /// <summary>
 /// The title screen drawn straight with raylib until the game's own screens draw themselves: sky,
 /// hills and ground, the title, the spiked ball bouncing with its spikes sliding out and in, and a
-/// pulsing call to play. Laid out for portrait 540 x 960 and scaled to the window.
+/// pulsing call to play. Laid out for portrait 540 x 960 and scaled to the window. It sits under
+/// every other screen layer and shows only while no camera draws the world.
 /// </summary>
-internal sealed unsafe class TitleScreenRenderer : IFrameRenderer, IDisposable
+internal sealed unsafe class TitleScreenRenderer : IScreenLayer, IDisposable
 {
     private const float REFERENCE_WIDTH = 540f;
     private const float REFERENCE_HEIGHT = 960f;
@@ -49,8 +52,14 @@ internal sealed unsafe class TitleScreenRenderer : IFrameRenderer, IDisposable
     private readonly NativeText m_tagline = new("Hold to stick. Let go to fly!");
     private readonly NativeText m_tapToPlay = new("Tap to play");
 
-    public void Render(float interpolation)
+    public int SortingOrder => int.MinValue;
+
+    public void DrawScreen(IRenderDevice device)
     {
+        if (Camera.Main != null)
+        {
+            return;
+        }
         float width = Raylib.GetScreenWidth();
         float height = Raylib.GetScreenHeight();
         var scale = MathF.Min(width / REFERENCE_WIDTH, height / REFERENCE_HEIGHT);

@@ -1,6 +1,8 @@
 using App.CommandLine;
+using App.Rendering;
 using App.Running;
 using Engine.Input;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace App.Windowed;
@@ -45,10 +47,26 @@ internal static class WindowedLoop
 
     private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error)
     {
-        using var renderer = new TitleScreenRenderer();
+        using var device = new RaylibRenderDevice();
+        using var pipeline = new RenderPipeline(device);
+        using var title = new TitleScreenRenderer();
+        RenderPipeline.AddScreenLayer(title);
+        try
+        {
+            return RunSession(options, script, pipeline, output, error);
+        }
+        finally
+        {
+            RenderPipeline.RemoveScreenLayer(title);
+        }
+    }
+
+    private static int RunSession(AppOptions options, InputScript? script, RenderPipeline pipeline, TextWriter output, TextWriter error)
+    {
         IInputBackend input = script != null ? new ScriptedInputBackend(script) : new RaylibInputBackend();
-        using var session = new GameSession(options, headless: false, input, renderer, error);
+        using var session = new GameSession(options, headless: false, input, pipeline, error);
         var host = session.Host;
+        RenderGallery.Register(host);
         host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var focused = true;
         string? screenshotFailure = null;

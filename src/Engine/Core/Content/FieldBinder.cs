@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Rendering;
 
 namespace Engine.Core;
 
@@ -127,6 +128,10 @@ internal sealed class FieldBinder
         {
             return CompileVector(type, json, owner, path);
         }
+        if (type == typeof(Color) || type == typeof(Rect) || type == typeof(FontHandle))
+        {
+            return CompileRenderingValue(type, json, owner, path);
+        }
         if (type == typeof(Template))
         {
             var templatePath = ContentJson.SingleString(json, "template");
@@ -201,6 +206,33 @@ internal sealed class FieldBinder
         }
         var expected = type == typeof(Vector2) ? "[x, y]" : type == typeof(Vector3) ? "[x, y] or [x, y, z]" : type == typeof(Vector4) ? "[x, y, z, w]" : "[x, y, z, w] (a quaternion)";
         return Mismatch(owner, path, expected, json);
+    }
+
+    // Colours as "#rrggbb", "#rrggbbaa" or [r, g, b(, a)] in 0..1; rectangles as [x, y, width, height]; fonts as "regular" or "bold".
+    private BoundValue? CompileRenderingValue(Type type, JsonElement json, string owner, string path)
+    {
+        Span<float> v = stackalloc float[4];
+        if (type == typeof(Color))
+        {
+            if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString(), out var parsed))
+            {
+                return new ConstantValue(parsed);
+            }
+            if (ContentJson.TryReadFloats(json, v, out var channels) && channels is 3 or 4)
+            {
+                return new ConstantValue(new Color(v[0], v[1], v[2], channels == 4 ? v[3] : 1f));
+            }
+            return Mismatch(owner, path, "\"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]", json);
+        }
+        if (type == typeof(Rect))
+        {
+            return ContentJson.TryReadFloats(json, v, out var count) && count == 4
+                ? new ConstantValue(new Rect(v[0], v[1], v[2], v[3]))
+                : Mismatch(owner, path, "[x, y, width, height]", json);
+        }
+        return json.ValueKind == JsonValueKind.String && json.GetString() is "regular" or "bold"
+            ? new ConstantValue(json.GetString() == "bold" ? FontHandle.DEFAULT_BOLD : FontHandle.DEFAULT)
+            : Mismatch(owner, path, "\"regular\" or \"bold\"", json);
     }
 
     private BoundValue? CompileReference(Type type, string reference, string owner, string path)

@@ -132,3 +132,12 @@ public sealed class ContentProbe : ProbeBase
 public sealed class Marker : Component
 {
 }
+
+/// <summary>Rendering values as designers write them.</summary>
+public sealed class LookAsset
+{
+    public Engine.Rendering.Color tint;
+    public Engine.Rendering.Color shade;
+    public Engine.Rendering.Rect area;
+    public Engine.Rendering.FontHandle font;
+}

@@ -64,6 +64,26 @@ public class FieldBinderTests
     }
 
     [Fact]
+    public void ColoursRectanglesAndFontsAreWrittenAsDesignersWriteThem()
+    {
+        using var content = new ContentFixture();
+        content.Write("Resources/Looks/Bright.json", """
+            { "tint": "#ff800040", "shade": [0.5, 0.25, 1], "area": [0, 0.1, 1, 0.8], "font": "bold" }
+            """);
+        content.Write("Resources/Looks/Broken.json", """{ "tint": "orange", "area": [1, 2] }""");
+
+        var bright = Resources.Load<LookAsset>("Looks/Bright")!;
+        Resources.Load<LookAsset>("Looks/Broken");
+
+        Assert.Equal(new Engine.Rendering.Color(1f, 128 / 255f, 0f, 64 / 255f), bright.tint);
+        Assert.Equal(new Engine.Rendering.Color(0.5f, 0.25f, 1f), bright.shade);
+        Assert.Equal(new Engine.Rendering.Rect(0f, 0.1f, 1f, 0.8f), bright.area);
+        Assert.Equal(Engine.Rendering.FontHandle.DEFAULT_BOLD, bright.font);
+        content.SingleError("tint", "#rrggbb");
+        content.SingleError("area", "[x, y, width, height]");
+    }
+
+    [Fact]
     public void AssetIsBuiltFromItsFileWithPrivateFieldsAndDefaults()
     {
         using var content = new ContentFixture();

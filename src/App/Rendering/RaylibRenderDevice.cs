@@ -1,0 +1,572 @@
+using System.Numerics;
+using App.Windowed;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Rendering.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace App.Rendering;
+
+/// <summary>
+/// Draws into the window with raylib. A frame is drawn into an off-screen target twice the window's
+/// size and then filtered down onto it, which smooths every edge (multisampling is asked for too,
+/// but many drivers, Xvfb's among them, give none). Shapes are built here as triangles in window
+/// pixels: world points go through the camera's view (world Y up, screen Y down), so text and
+/// textures stay upright whatever the camera does. Back-face culling is off, so either winding draws.
+/// </summary>
+internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
+{
+    private const int SUPERSAMPLING = 2;
+    private const int FONT_BASE_SIZE = 128;
+    private const int MAX_SCISSOR_DEPTH = 16;
+    // How far, in target pixels, a circle's chords may fall inside its true edge.
+    private const float CIRCLE_TOLERANCE = 0.3f;
+    private const int MIN_CIRCLE_SEGMENTS = 8;
+    private const int MAX_CIRCLE_SEGMENTS = 256;
+
+    private readonly List<FontFace> m_fonts = new();
+    private readonly List<Texture2D> m_textures = new();
+    private readonly Utf8Buffer m_utf8 = new();
+    private readonly Rect[] m_scissors = new Rect[MAX_SCISSOR_DEPTH];
+    private readonly Vector2[] m_outline = new Vector2[4 * (MAX_CIRCLE_SEGMENTS / 4 + 1)];
+    private RenderTexture2D m_target;
+    private int m_scissorDepth;
+    private Matrix3x2 m_toPixels = Matrix3x2.Identity;
+    private float m_pixelsPerUnit = 1f;
+    private bool m_inWorld;
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public void BeginFrame(EngineColor clear)
+    {
+        EnsureTarget(Math.Max(1, Width) * SUPERSAMPLING, Math.Max(1, Height) * SUPERSAMPLING);
+        Raylib.BeginTextureMode(m_target);
+        // Everything is given in window pixels; the target has twice as many each way.
+        Rlgl.Scalef(SUPERSAMPLING, SUPERSAMPLING, 1f);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToRaylib(clear));
+        m_scissorDepth = 0;
+        SetPixelSpace();
+    }
+
+    public void EndFrame()
+    {
+        if (m_scissorDepth > 0)
+        {
+            m_scissorDepth = 0;
+            ApplyScissor();
+        }
+        Raylib.EndTextureMode();
+        // The target's alpha is not coverage; copy its colours over the window as they are.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var texture = m_target.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, RaylibColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void BeginWorld(in WorldView view)
+    {
+        m_toPixels = view.WorldToScreenMatrix;
+        m_pixelsPerUnit = view.PixelsPerUnit;
+        m_inWorld = true;
+        PushScissor(view.ViewportPixels);
+    }
+
+    public void EndWorld()
+    {
+        PopScissor();
+        SetPixelSpace();
+    }
+
+    public void BeginScreen() => SetPixelSpace();
+
+    public void EndScreen()
+    {
+    }
+
+    public void PushScissor(Rect pixels)
+    {
+        if (m_scissorDepth == MAX_SCISSOR_DEPTH)
+        {
+            throw new InvalidOperationException($"Scissor rectangles nest at most {MAX_SCISSOR_DEPTH} deep.");
+        }
+        if (m_scissorDepth > 0)
+        {
+            var outer = m_scissors[m_scissorDepth - 1];
+            var min = Vector2.Max(outer.Min, pixels.Min);
+            var max = Vector2.Max(min, Vector2.Min(outer.Max, pixels.Max));
+            pixels = Rect.FromMinMax(min, max);
+        }
+        m_scissors[m_scissorDepth++] = pixels;
+        ApplyScissor();
+    }
+
+    public void PopScissor()
+    {
+        if (m_scissorDepth == 0)
+        {
+            throw new InvalidOperationException("PopScissor without PushScissor.");
+        }
+        m_scissorDepth--;
+        ApplyScissor();
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vector2> vertices, EngineColor color)
+    {
+        var count = vertices.Length - vertices.Length % 3;
+        if (count == 0)
+        {
+            return;
+        }
+        var c = ToRaylib(color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < count; i++)
+        {
+            Vertex(vertices[i]);
+        }
+        Rlgl.End();
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<EngineColor> colors)
+    {
+        var count = Math.Min(vertices.Length, colors.Length);
+        count -= count % 3;
+        if (count == 0)
+        {
+            return;
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < count; i++)
+        {
+            var c = ToRaylib(colors[i]);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(vertices[i]);
+        }
+        Rlgl.End();
+    }
+
+    public void DrawCircle(Vector2 center, float radius, EngineColor color)
+    {
+        if (radius <= 0f)
+        {
+            return;
+        }
+        var segments = Segments(radius);
+        var centre = ToPixels(center);
+        var pixels = radius * m_pixelsPerUnit;
+        var c = ToRaylib(color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var previous = centre + new Vector2(pixels, 0f);
+        for (var i = 1; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / segments);
+            var next = centre + new Vector2(cos * pixels, sin * pixels);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Vertex2f(previous.X, previous.Y);
+            Rlgl.Vertex2f(next.X, next.Y);
+            previous = next;
+        }
+        Rlgl.End();
+    }
+
+    public void DrawRing(Vector2 center, float innerRadius, float outerRadius, EngineColor color)
+    {
+        innerRadius = MathF.Max(0f, innerRadius);
+        if (outerRadius <= innerRadius)
+        {
+            return;
+        }
+        var segments = Segments(outerRadius);
+        var centre = ToPixels(center);
+        var inner = innerRadius * m_pixelsPerUnit;
+        var outer = outerRadius * m_pixelsPerUnit;
+        var c = ToRaylib(color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var previousInner = centre + new Vector2(inner, 0f);
+        var previousOuter = centre + new Vector2(outer, 0f);
+        for (var i = 1; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / segments);
+            var nextInner = centre + new Vector2(cos * inner, sin * inner);
+            var nextOuter = centre + new Vector2(cos * outer, sin * outer);
+            Quad(previousInner, previousOuter, nextOuter, nextInner);
+            previousInner = nextInner;
+            previousOuter = nextOuter;
+        }
+        Rlgl.End();
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, EngineColor color)
+    {
+        var along = to - from;
+        if (thickness <= 0f || along.LengthSquared() == 0f)
+        {
+            return;
+        }
+        var direction = Vector2.Normalize(along);
+        var side = new Vector2(-direction.Y, direction.X) * (thickness * 0.5f);
+        var c = ToRaylib(color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Quad(ToPixels(from - side), ToPixels(from + side), ToPixels(to + side), ToPixels(to - side));
+        Rlgl.End();
+    }
+
+    public void DrawRoundedRect(Rect rect, float cornerRadius, float rotationDegrees, EngineColor color)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        var count = RoundedOutline(rect, cornerRadius, rotationDegrees);
+        var centre = ToPixels(rect.Center);
+        var c = ToRaylib(color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < count; i++)
+        {
+            var a = m_outline[i];
+            var b = m_outline[(i + 1) % count];
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+        }
+        Rlgl.End();
+    }
+
+    public void DrawGradientRect(Rect rect, EngineColor top, EngineColor bottom)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        var topY = m_inWorld ? rect.YMax : rect.Y;
+        var bottomY = m_inWorld ? rect.Y : rect.YMax;
+        var t = ToRaylib(top);
+        var b = ToRaylib(bottom);
+        var topLeft = ToPixels(new Vector2(rect.X, topY));
+        var topRight = ToPixels(new Vector2(rect.XMax, topY));
+        var bottomLeft = ToPixels(new Vector2(rect.X, bottomY));
+        var bottomRight = ToPixels(new Vector2(rect.XMax, bottomY));
+        Rlgl.Begin(DrawMode.Triangles);
+        ColoredVertex(topLeft, t);
+        ColoredVertex(bottomLeft, b);
+        ColoredVertex(bottomRight, b);
+        ColoredVertex(topLeft, t);
+        ColoredVertex(bottomRight, b);
+        ColoredVertex(topRight, t);
+        Rlgl.End();
+    }
+
+    public void DrawTexture(TextureHandle texture, Rect source, Rect destination, Vector2 origin, float rotationDegrees, EngineColor tint)
+    {
+        if (!texture.IsValid || texture.Id > m_textures.Count)
+        {
+            return;
+        }
+        var gpu = m_textures[texture.Id - 1];
+        var u0 = source.X / gpu.Width;
+        var u1 = (source.X + MathF.Abs(source.Width)) / gpu.Width;
+        var v0 = source.Y / gpu.Height;
+        var v1 = (source.Y + MathF.Abs(source.Height)) / gpu.Height;
+        if (source.Width < 0f)
+        {
+            (u0, u1) = (u1, u0);
+        }
+        if (source.Height < 0f)
+        {
+            (v0, v1) = (v1, v0);
+        }
+        var pivot = destination.Min + origin;
+        var turn = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateRotation(rotationDegrees * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(pivot);
+        var topY = m_inWorld ? destination.YMax : destination.Y;
+        var bottomY = m_inWorld ? destination.Y : destination.YMax;
+        var topLeft = ToPixels(Vector2.Transform(new Vector2(destination.X, topY), turn));
+        var topRight = ToPixels(Vector2.Transform(new Vector2(destination.XMax, topY), turn));
+        var bottomLeft = ToPixels(Vector2.Transform(new Vector2(destination.X, bottomY), turn));
+        var bottomRight = ToPixels(Vector2.Transform(new Vector2(destination.XMax, bottomY), turn));
+        var c = ToRaylib(tint);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        TexturedVertex(topLeft, u0, v0);
+        TexturedVertex(bottomLeft, u0, v1);
+        TexturedVertex(bottomRight, u1, v1);
+        TexturedVertex(topRight, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawText(FontHandle font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, EngineColor color)
+    {
+        var pixels = size * m_pixelsPerUnit;
+        if (text.IsEmpty || pixels <= 0f)
+        {
+            return;
+        }
+        var face = Face(font);
+        var atlas = face.For(pixels * SUPERSAMPLING);
+        var spacingPixels = spacing * m_pixelsPerUnit;
+        var corner = ToPixels(position);
+        var c = ToRaylib(color);
+        var lineStep = pixels * IRenderDevice.LINE_SPACING;
+        while (true)
+        {
+            var end = text.IndexOf('\n');
+            var line = end < 0 ? text : text[..end];
+            if (!line.IsEmpty)
+            {
+                Raylib.DrawTextEx(atlas, m_utf8.Encode(line), corner, pixels, spacingPixels, c);
+            }
+            if (end < 0)
+            {
+                return;
+            }
+            text = text[(end + 1)..];
+            corner.Y += lineStep;
+        }
+    }
+
+    public Vector2 MeasureText(FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
+    {
+        var atlas = Face(font).Largest;
+        var widest = 0f;
+        var lines = 1;
+        while (true)
+        {
+            var end = text.IndexOf('\n');
+            var line = end < 0 ? text : text[..end];
+            if (!line.IsEmpty)
+            {
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(atlas, m_utf8.Encode(line), size, spacing).X);
+            }
+            if (end < 0)
+            {
+                break;
+            }
+            text = text[(end + 1)..];
+            lines++;
+        }
+        return new Vector2(widest, size + (lines - 1) * size * IRenderDevice.LINE_SPACING);
+    }
+
+    public FontHandle LoadFont(string path, int baseSize)
+    {
+        EnsureSystemFonts();
+        var face = FontFace.Load(path, baseSize);
+        if (face == null)
+        {
+            Engine.Core.EngineLog.Warning($"The font '{path}' could not be loaded; the default font is used instead.");
+            return FontHandle.DEFAULT;
+        }
+        m_fonts.Add(face);
+        return new FontHandle(m_fonts.Count - 1);
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException($"A {width} x {height} texture needs {Math.Max(0, width * height * 4)} bytes of RGBA, got {rgba.Length}.");
+        }
+        Texture2D texture;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        m_textures.Add(texture);
+        return new TextureHandle(m_textures.Count, width, height);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            ScreenCapture.Save(Path.GetFullPath(path));
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Engine.Core.EngineLog.Warning($"The screenshot '{path}' could not be saved: {exception.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in m_fonts)
+        {
+            face.Dispose();
+        }
+        m_fonts.Clear();
+        foreach (var texture in m_textures)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        m_textures.Clear();
+        if (m_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(m_target);
+            m_target = default;
+        }
+        m_utf8.Dispose();
+    }
+
+    private static FontFace LoadSystemFont(bool bold)
+    {
+        var path = SystemFontFiles.Find(bold);
+        var face = path != null ? FontFace.Load(path, FONT_BASE_SIZE) : null;
+        if (face == null)
+        {
+            Engine.Core.EngineLog.Warning($"No {(bold ? "bold " : string.Empty)}sans-serif font was found; text uses raylib's built-in font.");
+        }
+        return face ?? FontFace.BuiltIn();
+    }
+
+    private static RaylibColor ToRaylib(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RaylibColor(r, g, b, a);
+    }
+
+    private FontFace Face(FontHandle font)
+    {
+        EnsureSystemFonts();
+        return font.Id >= 0 && font.Id < m_fonts.Count ? m_fonts[font.Id] : m_fonts[0];
+    }
+
+    /// <summary>Loaded on first use rather than at construction, so a missing font is reported through the running engine's log.</summary>
+    private void EnsureSystemFonts()
+    {
+        if (m_fonts.Count == 0)
+        {
+            m_fonts.Add(LoadSystemFont(bold: false));
+            m_fonts.Add(LoadSystemFont(bold: true));
+        }
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (m_target.Id != 0 && m_target.Texture.Width == width && m_target.Texture.Height == height)
+        {
+            return;
+        }
+        if (m_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(m_target);
+        }
+        m_target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
+    }
+
+    private void SetPixelSpace()
+    {
+        m_toPixels = Matrix3x2.Identity;
+        m_pixelsPerUnit = 1f;
+        m_inWorld = false;
+    }
+
+    /// <summary>Scissor rectangles are in window pixels from the top; GL wants target pixels from the bottom.</summary>
+    private void ApplyScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (m_scissorDepth == 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        var rect = m_scissors[m_scissorDepth - 1];
+        var x0 = (int)MathF.Floor(rect.X * SUPERSAMPLING);
+        var y0 = (int)MathF.Floor(rect.Y * SUPERSAMPLING);
+        var x1 = (int)MathF.Ceiling(rect.XMax * SUPERSAMPLING);
+        var y1 = (int)MathF.Ceiling(rect.YMax * SUPERSAMPLING);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, m_target.Texture.Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Enough chords for a circle of this radius (in the pass's units) to look round on the target.</summary>
+    private int Segments(float radius)
+    {
+        var targetPixels = radius * m_pixelsPerUnit * SUPERSAMPLING;
+        if (targetPixels <= CIRCLE_TOLERANCE)
+        {
+            return MIN_CIRCLE_SEGMENTS;
+        }
+        var segments = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - CIRCLE_TOLERANCE / targetPixels));
+        return Math.Clamp(segments, MIN_CIRCLE_SEGMENTS, MAX_CIRCLE_SEGMENTS);
+    }
+
+    /// <summary>Fills <see cref="m_outline"/> with the rounded rectangle's edge in window pixels; returns the point count.</summary>
+    private int RoundedOutline(Rect rect, float cornerRadius, float rotationDegrees)
+    {
+        var radius = Math.Clamp(cornerRadius, 0f, Math.Min(rect.Width, rect.Height) * 0.5f);
+        var half = rect.Size * 0.5f - new Vector2(radius);
+        var centre = rect.Center;
+        var (sin, cos) = MathF.SinCos(rotationDegrees * (MathF.PI / 180f));
+        var perCorner = radius > 0f ? Math.Max(1, Segments(radius) / 4) : 0;
+        var count = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // Corners anticlockwise in the pass's axes, starting at +X +Y.
+            var sx = corner is 0 or 3 ? 1f : -1f;
+            var sy = corner is 0 or 1 ? 1f : -1f;
+            var cornerCentre = new Vector2(sx * half.X, sy * half.Y);
+            var startAngle = corner * (MathF.PI * 0.5f);
+            for (var i = 0; i <= perCorner; i++)
+            {
+                var angle = startAngle + (perCorner == 0 ? 0f : i * (MathF.PI * 0.5f) / perCorner);
+                var local = cornerCentre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+                var turned = new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+                m_outline[count++] = ToPixels(centre + turned);
+            }
+        }
+        return count;
+    }
+
+    private Vector2 ToPixels(Vector2 point) => Vector2.Transform(point, m_toPixels);
+
+    private void Vertex(Vector2 point)
+    {
+        var p = ToPixels(point);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void ColoredVertex(Vector2 pixel, RaylibColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(pixel.X, pixel.Y);
+    }
+
+    private static void TexturedVertex(Vector2 pixel, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(pixel.X, pixel.Y);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+    }
+}

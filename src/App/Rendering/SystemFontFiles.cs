@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace App.Rendering;
+
+/// <summary>Finds a sans-serif TTF face on this machine: through fontconfig, else at the usual places.</summary>
+internal static class SystemFontFiles
+{
+    private static readonly string[] m_regularPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    };
+
+    private static readonly string[] m_boldPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    };
+
+    /// <returns>The file, or null when the machine has none.</returns>
+    public static string? Find(bool bold)
+    {
+        var matched = bold
+            ? AskFontconfig("DejaVu Sans:bold") ?? AskFontconfig("Liberation Sans:bold") ?? AskFontconfig("sans-serif:bold")
+            : AskFontconfig("DejaVu Sans") ?? AskFontconfig("Liberation Sans") ?? AskFontconfig("sans-serif");
+        if (matched != null)
+        {
+            return matched;
+        }
+        foreach (var path in bold ? m_boldPaths : m_regularPaths)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
+    private static string? AskFontconfig(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process == null)
+            {
+                return null;
+            }
+            var file = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(2000) || process.ExitCode != 0)
+            {
+                return null;
+            }
+            var isScalable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return isScalable && File.Exists(file) ? file : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No fontconfig on this machine.
+            return null;
+        }
+    }
+}

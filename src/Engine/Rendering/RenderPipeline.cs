@@ -1,0 +1,261 @@
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a frame: for every enabled camera in increasing depth, its viewport's background (a sky
+/// gradient when the camera carries one) and every visible renderer in sorting order, then the
+/// screen layers (UI canvases) in their sorting order over all cameras. Sorting reuses cached
+/// arrays, so a frame allocates nothing once the sets of renderers and layers stop growing.
+/// </summary>
+public sealed class RenderPipeline : IFrameRenderer, IDisposable
+{
+    private static readonly NullRenderDevice m_nullDevice = new();
+    private static readonly List<IScreenLayer> m_screenLayers = new();
+    private static RenderPipeline? m_current;
+    private static string? m_pendingScreenshot;
+
+    private readonly IRenderDevice m_device;
+    private Renderer[] m_renderers = Array.Empty<Renderer>();
+    private int m_rendererCount;
+    private readonly HashSet<Renderer> m_listed = new();
+    private int m_registryVersion = -1;
+    private Camera[] m_cameras = new Camera[4];
+    private IScreenLayer[] m_layers = new IScreenLayer[8];
+
+    /// <summary>A pipeline drawing with <paramref name="device"/>; it becomes the one <see cref="Device"/> answers for.</summary>
+    public RenderPipeline(IRenderDevice device)
+    {
+        m_device = device ?? throw new ArgumentNullException(nameof(device));
+        m_current = this;
+    }
+
+    /// <summary>The latest pipeline's device, for measuring text and making textures outside drawing; a null device when there is none.</summary>
+    public static IRenderDevice Device => m_current?.m_device ?? m_nullDevice;
+
+    /// <summary>What shows where no camera's viewport covers the screen (letterbox bars).</summary>
+    public Color ClearColor { get; set; } = Color.BLACK;
+
+    /// <summary>Draws <paramref name="layer"/> over the world every frame until removed; layers of one sorting order draw in the order added.</summary>
+    public static void AddScreenLayer(IScreenLayer layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        if (!m_screenLayers.Contains(layer))
+        {
+            m_screenLayers.Add(layer);
+        }
+    }
+
+    public static void RemoveScreenLayer(IScreenLayer layer) => m_screenLayers.Remove(layer);
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>; a failure is logged.</summary>
+    public static void CaptureScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        m_pendingScreenshot = path;
+    }
+
+    public void Render(float interpolation)
+    {
+        var device = m_device;
+        device.BeginFrame(ClearColor);
+        var cameraCount = SortCameras();
+        if (cameraCount > 0)
+        {
+            var rendererCount = SortRenderers();
+            for (var i = 0; i < cameraCount; i++)
+            {
+                DrawCamera(m_cameras[i], rendererCount, interpolation);
+            }
+        }
+        DrawScreenLayers();
+        device.EndFrame();
+
+        if (m_pendingScreenshot is { } path)
+        {
+            m_pendingScreenshot = null;
+            if (!device.SaveScreenshot(path))
+            {
+                EngineLog.Warning($"The screenshot '{path}' could not be saved.");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_current == this)
+        {
+            m_current = null;
+        }
+    }
+
+    private void DrawCamera(Camera camera, int rendererCount, float interpolation)
+    {
+        var device = m_device;
+        var view = camera.GetView(device.Width, device.Height);
+        if (view.ViewportPixels.Width <= 0f || view.ViewportPixels.Height <= 0f)
+        {
+            return;
+        }
+        var sky = camera.GetComponent<SkyGradient>();
+        device.BeginScreen();
+        if (sky != null && sky.Enabled)
+        {
+            device.DrawGradientRect(view.ViewportPixels, sky.Top, sky.Bottom);
+        }
+        else
+        {
+            device.DrawGradientRect(view.ViewportPixels, camera.BackgroundColor, camera.BackgroundColor);
+        }
+        device.EndScreen();
+
+        device.BeginWorld(view);
+        for (var i = 0; i < rendererCount; i++)
+        {
+            var renderer = m_renderers[i];
+            if (!renderer.Visible || !renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                renderer.Draw(device, renderer.DrawMatrix(interpolation));
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+        device.EndWorld();
+    }
+
+    private void DrawScreenLayers()
+    {
+        var count = m_screenLayers.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        if (m_layers.Length < count)
+        {
+            m_layers = new IScreenLayer[Math.Max(count, m_layers.Length * 2)];
+        }
+        m_screenLayers.CopyTo(m_layers);
+        // Insertion sort: stable, so equal orders keep the order they were added in.
+        for (var i = 1; i < count; i++)
+        {
+            var layer = m_layers[i];
+            var order = layer.SortingOrder;
+            var j = i - 1;
+            while (j >= 0 && m_layers[j].SortingOrder > order)
+            {
+                m_layers[j + 1] = m_layers[j];
+                j--;
+            }
+            m_layers[j + 1] = layer;
+        }
+        var device = m_device;
+        device.BeginScreen();
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                m_layers[i].DrawScreen(device);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+        device.EndScreen();
+        Array.Clear(m_layers, 0, count);
+    }
+
+    private int SortCameras()
+    {
+        var all = Camera.AllCameras;
+        var count = 0;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var camera = all[i];
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (count == m_cameras.Length)
+            {
+                Array.Resize(ref m_cameras, count * 2);
+            }
+            var j = count - 1;
+            while (j >= 0 && m_cameras[j].Depth > camera.Depth)
+            {
+                m_cameras[j + 1] = m_cameras[j];
+                j--;
+            }
+            m_cameras[j + 1] = camera;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Sorts the cached renderers by order, then creation. When the registered set changes, the
+    /// ones that left are dropped and the new ones appended, so the last frame's order makes the
+    /// sort nearly free.
+    /// </summary>
+    private int SortRenderers()
+    {
+        if (m_registryVersion != RendererRegistry.Version)
+        {
+            m_registryVersion = RendererRegistry.Version;
+            UpdateDrawList();
+        }
+        var renderers = m_renderers;
+        for (var i = 1; i < m_rendererCount; i++)
+        {
+            var renderer = renderers[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(renderers[j], renderer))
+            {
+                renderers[j + 1] = renderers[j];
+                j--;
+            }
+            renderers[j + 1] = renderer;
+        }
+        return m_rendererCount;
+    }
+
+    private void UpdateDrawList()
+    {
+        var registered = RendererRegistry.Renderers;
+        var kept = 0;
+        for (var i = 0; i < m_rendererCount; i++)
+        {
+            var renderer = m_renderers[i];
+            if (renderer.IsRegistered)
+            {
+                m_renderers[kept++] = renderer;
+            }
+            else
+            {
+                m_listed.Remove(renderer);
+            }
+        }
+        if (m_renderers.Length < registered.Count)
+        {
+            Array.Resize(ref m_renderers, Math.Max(registered.Count, m_renderers.Length * 2));
+        }
+        for (var i = 0; i < registered.Count; i++)
+        {
+            if (m_listed.Add(registered[i]))
+            {
+                m_renderers[kept++] = registered[i];
+            }
+        }
+        Array.Clear(m_renderers, kept, m_rendererCount - Math.Min(kept, m_rendererCount));
+        m_rendererCount = kept;
+    }
+
+    private static bool DrawsAfter(Renderer a, Renderer b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.InstanceId > b.InstanceId;
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Something drawn in the world by every camera, in increasing <see cref="SortingOrder"/> and, within
+/// one order, in creation order. It draws with its material's colour: the shared material, or its
+/// own copy once <see cref="Material"/> (or <see cref="Color"/>) has been written through.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? m_sharedMaterial;
+    private Material? m_material;
+
+    public int SortingOrder;
+
+    /// <summary>Hides the renderer without disabling it.</summary>
+    public bool Visible = true;
+
+    /// <summary>
+    /// The material drawn with. Until a shared one is set each renderer has a white one of its
+    /// own; once <see cref="Material"/> has made the renderer's own copy, this returns that copy.
+    /// Setting it drops the copy.
+    /// </summary>
+    public Material SharedMaterial
+    {
+        get => m_material ?? (m_sharedMaterial ??= new Material());
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            m_sharedMaterial = value;
+            m_material = null;
+        }
+    }
+
+    /// <summary>The renderer's own copy of the shared material, made on first access; changes to it touch no other renderer.</summary>
+    public Material Material => m_material ??= SharedMaterial.Clone();
+
+    /// <summary>The colour drawn with; setting it writes the renderer's own material.</summary>
+    public Color Color
+    {
+        get => SharedMaterial.Color;
+        set => Material.Color = value;
+    }
+
+    /// <summary>Draws the shape in world units; <paramref name="localToWorld"/> places the object's local space in the world.</summary>
+    protected internal abstract void Draw(IRenderDevice device, in Matrix3x2 localToWorld);
+
+    /// <summary>Puts the renderer on the pipeline's list; a subclass that overrides it must call it.</summary>
+    protected override void OnEnable() => RendererRegistry.Add(this);
+
+    protected override void OnDisable() => RendererRegistry.Remove(this);
+
+    /// <summary>On the pipeline's list: enabled on an active object.</summary>
+    internal bool IsRegistered { get; set; }
+
+    /// <summary>The object's local-to-world map in the plane, at the interpolated pose of the nearest pose source when it has one.</summary>
+    internal Matrix3x2 DrawMatrix(float interpolation)
+    {
+        var world = Affine.ToPlane(Transform.LocalToWorldMatrix);
+        var source = GetComponentInParent<IRenderPoseSource>();
+        if (source is not Component sourceComponent
+            || !source.TryGetRenderPose(interpolation, out var position, out var angleDegrees))
+        {
+            return world;
+        }
+        var sourceTransform = sourceComponent.Transform;
+        if (!Matrix3x2.Invert(Affine.ToPlane(sourceTransform.LocalToWorldMatrix), out var worldToSource))
+        {
+            return world;
+        }
+        var scale = sourceTransform.LossyScale;
+        var pose = Matrix3x2.CreateScale(scale.X, scale.Y)
+            * Matrix3x2.CreateRotation(angleDegrees * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(position);
+        return world * worldToSource * pose;
+    }
+}
