@@ -74,31 +74,21 @@ internal sealed class ContactTracker
     private readonly List<PairRecord> m_records = new();
     private readonly Stack<PairRecord> m_spare = new();
     private readonly List<PairEvent> m_events = new();
+    private readonly KinematicTriggerScan m_kinematicScan;
+    private readonly Action<Collider2D, Collider2D> m_onKinematicOverlap;
     private int m_stamp;
 
     public ContactTracker(World world)
     {
         m_world = world;
+        m_kinematicScan = new KinematicTriggerScan(world);
+        m_onKinematicOverlap = MarkSeen;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.PreSolve = OnPreSolve;
     }
 
-    /// <summary>The pairs currently touching, for tests and tools.</summary>
-    public int TouchingPairCount
-    {
-        get
-        {
-            var count = 0;
-            for (var i = 0; i < m_records.Count; i++)
-            {
-                count += m_records[i].Touching ? 1 : 0;
-            }
-            return count;
-        }
-    }
-
     /// <summary>Reads the touching contacts after a step and delivers the reports.</summary>
-    public void AfterStep()
+    public void AfterStep(List<Rigidbody2D> bodies)
     {
         m_stamp++;
         var head = m_world.ContactList;
@@ -119,6 +109,7 @@ internal sealed class ContactTracker
                 record.Contact = contact;
             }
         }
+        m_kinematicScan.Scan(bodies, m_onKinematicOverlap);
         CollectEvents();
         for (var i = 0; i < m_events.Count; i++)
         {
@@ -158,6 +149,16 @@ internal sealed class ContactTracker
             }
         }
         return true;
+    }
+
+    private void MarkSeen(Collider2D a, Collider2D b)
+    {
+        var record = FindOrAdd(a, b);
+        if (record.SeenStamp != m_stamp)
+        {
+            record.SeenStamp = m_stamp;
+            record.Contact = null;
+        }
     }
 
     // Called by Aether for every touching contact before the solver: a trigger pushes nothing.

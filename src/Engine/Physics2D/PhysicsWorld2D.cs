@@ -109,7 +109,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
             }
         }
         Debris.Step(deltaSeconds, new Vector3(m_gravity, 0f));
-        Contacts.AfterStep();
+        Contacts.AfterStep(m_bodies);
     }
 
     public Body CreateBody(Rigidbody2D owner, Vector2 position, float angle, BodyType type)

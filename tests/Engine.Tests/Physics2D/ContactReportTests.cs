@@ -180,19 +180,37 @@ public sealed class ContactReportTests
     }
 
     [Fact]
-    public void Kinematic_bodies_meet_only_dynamic_ones()
+    public void Kinematic_bodies_sense_triggers_of_any_body_but_push_only_dynamic_ones()
     {
         using var run = new Scenario();
         var zone = Trigger(Vector2.Zero, 2f, "Zone");
         var zoneProbe = zone.GameObject.AddComponent<ContactProbe>();
-        var rider = Ball(Vector2.Zero, name: "Rider");
+        var carrier = new GameObject("Carrier");
+        carrier.AddComponent<Rigidbody2D>().IsKinematic = true;
+        carrier.AddComponent<ContactProbe>();
+        var gate = Trigger(new Vector2(6f, 0f), 0.5f, "Gate");
+        gate.Transform.SetParent(carrier.Transform);
+        var wall = Box(new Vector2(0f, -3f), new Vector2(4f, 1f), name: "Wall");
+        var rider = Ball(new Vector2(-6f, -3f), name: "Rider");
         rider.IsKinematic = true;
-        var visitor = Ball(new Vector2(0.5f, 0f), name: "Visitor");
-        visitor.GravityScale = 0f;
+        rider.Velocity = new Vector2(3f, 0f);
+        var riderProbe = rider.GameObject.AddComponent<ContactProbe>();
+        rider.Transform.Position = new Vector3(0f, 0f, 0f);
         run.Step(2);
+        Assert.Equal(1, zoneProbe.Count("TriggerEnter", "Rider"));
+        Assert.Equal(1, riderProbe.Count("TriggerEnter", "Zone"));
 
-        Assert.Equal(0, zoneProbe.Count("TriggerEnter", "Rider"));
-        Assert.Equal(1, zoneProbe.Count("TriggerEnter", "Visitor"));
+        // Along the wall (static, solid) it passes through without a word; into the kinematic gate it is sensed.
+        rider.Transform.Position = new Vector3(-3f, -3f, 0f);
+        run.Step(2);
+        Assert.Equal(1, zoneProbe.Count("TriggerExit", "Rider"));
+        rider.Velocity = Vector2.Zero;
+        rider.Transform.Position = new Vector3(6f, 0f, 0f);
+        run.Step(2);
+        Assert.Equal(1, riderProbe.Count("TriggerEnter", "Gate"));
+        Assert.Equal(1, carrier.GetComponent<ContactProbe>()!.Count("TriggerEnter", "Rider"));
+        Assert.Equal(0, riderProbe.Count("CollisionEnter"));
+        Assert.Equal(0f, wall.Transform.Position.X);
     }
 
     [Fact]
@@ -210,10 +228,12 @@ public sealed class ContactReportTests
         ball.IsKinematic = true;
         run.Step(3);
 
-        // The dynamic host still meets the now kinematic ball, without a break; the static zone no longer does.
+        // The dynamic host and the static zone both still meet the now kinematic ball, without a break.
         Assert.Equal(1, ballProbe.Count("TriggerEnter", "Host"));
         Assert.Equal(0, ballProbe.Count("TriggerExit", "Host"));
         Assert.Equal(5, ballProbe.Count("TriggerStay", "Host"));
-        Assert.Equal(1, zoneProbe.Count("TriggerExit", "Ball"));
+        Assert.Equal(1, zoneProbe.Count("TriggerEnter", "Ball"));
+        Assert.Equal(0, zoneProbe.Count("TriggerExit", "Ball"));
+        Assert.Equal(5, zoneProbe.Count("TriggerStay", "Ball"));
     }
 }

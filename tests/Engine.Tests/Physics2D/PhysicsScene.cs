@@ -103,6 +103,8 @@ internal sealed class PhysicsScene
         var rider = Ball(new Vector2(at.X + 42f, at.Y - 7.4f), radius: 0.3f, name: "Rider");
         rider.IsKinematic = true;
         rider.Transform.SetParent(spinner.Transform);
+        rider.GameObject.AddComponent<Counter>();
+        Trigger(new Vector2(at.X + 40f, at.Y - 8f), 3f, "Around the spinner").GameObject.AddComponent<Counter>();
         for (var i = 0; i < 8; i++)
         {
             var piece = new GameObject("Piece" + i);
