@@ -88,8 +88,6 @@ public abstract class Collider2D : Component
     /// <summary>True while the collider takes part in the simulation: enabled, active and attached.</summary>
     internal bool IsInSimulation { get; private set; }
 
-    internal PhysicsWorld2D World2D => m_world!;
-
     /// <summary>
     /// Adds the collider's convex pieces, in the body's space: <paramref name="placement"/> maps the
     /// collider's own space (offset already applied) there. Size errors are logged and add nothing.

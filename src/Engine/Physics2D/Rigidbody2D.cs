@@ -213,8 +213,6 @@ public sealed class Rigidbody2D : Component
         set => Teleport(ToNumerics(Body.Position), value * RADIANS_PER_DEGREE);
     }
 
-    public Vector2 WorldCenterOfMass => ToNumerics(Body.WorldCenter);
-
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         var body = Body;
