@@ -7,9 +7,19 @@ namespace Spikeroll.TestSupport;
 /// <summary>Starts the core services in a scenario the way the game's first scene does.</summary>
 public static class CoreServices
 {
-    /// <summary>A bootstrap object carrying the project's storage and audio interfaces.</summary>
+    public const string BOOTSTRAP_TEMPLATE = "Prefabs/Core/Bootstrap";
+
+    /// <summary>
+    /// The game's bootstrap template when the scenario's content has it (storage, and audio over the
+    /// shipped mixer and sounds); otherwise a bare bootstrap object with the project's storage and an empty audio interface.
+    /// </summary>
     public static Bootstrap StartCoreServices(this Scenario scenario)
     {
+        if (File.Exists(Path.Combine(scenario.Host.Options.ContentRoot, "Resources", BOOTSTRAP_TEMPLATE + ".json")))
+        {
+            var template = Resources.Load<Template>(BOOTSTRAP_TEMPLATE)!;
+            return template.Instantiate().GetComponent<Bootstrap>()!;
+        }
         var bootstrap = new GameObject("Bootstrap");
         bootstrap.AddComponent<ProjectSaveDataInterface>();
         bootstrap.AddComponent<AudioInterface>();

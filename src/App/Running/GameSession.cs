@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using App.CommandLine;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 
@@ -17,7 +18,8 @@ public sealed class GameSession : IDisposable
     private readonly PosixSignalRegistration[] m_signals;
     private volatile bool m_signalled;
 
-    public GameSession(AppOptions options, bool headless, IInputBackend input, IFrameRenderer renderer, TextWriter log)
+    /// <param name="audio">Where sound goes; null plays silently.</param>
+    public GameSession(AppOptions options, bool headless, IInputBackend input, IFrameRenderer renderer, TextWriter log, IAudioDevice? audio = null)
     {
         m_frameLimit = options.Frames;
         m_logEcho = new ConsoleLogEcho(log);
@@ -38,6 +40,10 @@ public sealed class GameSession : IDisposable
         {
             m_logEcho.Dispose();
             throw;
+        }
+        if (audio != null)
+        {
+            AudioOutput.Use(Host, audio);
         }
         Host.Scenes.LoadScene(options.SceneName);
         m_signals = new[]

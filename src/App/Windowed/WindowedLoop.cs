@@ -1,3 +1,4 @@
+using App.Audio;
 using App.CommandLine;
 using App.Rendering;
 using App.Running;
@@ -64,7 +65,9 @@ internal static class WindowedLoop
     private static int RunSession(AppOptions options, InputScript? script, RenderPipeline pipeline, TextWriter output, TextWriter error)
     {
         IInputBackend input = script != null ? new ScriptedInputBackend(script) : new RaylibInputBackend();
-        using var session = new GameSession(options, headless: false, input, pipeline, error);
+        // Opened before the session and closed after it, so every source has stopped by then.
+        using var audio = RaylibAudioDevice.TryOpen(error);
+        using var session = new GameSession(options, headless: false, input, pipeline, error, audio);
         var host = session.Host;
         RenderGallery.Register(host);
         host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -86,6 +89,7 @@ internal static class WindowedLoop
 
             Raylib.BeginDrawing();
             session.RunFrame(Raylib.GetFrameTime());
+            audio?.Update();
             // A close seen when the last frame polled events makes this frame the last one shown.
             var quitting = session.IsOver || Raylib.WindowShouldClose();
             if (quitting && options.ScreenshotFile != null)

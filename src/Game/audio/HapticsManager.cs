@@ -5,7 +5,10 @@ using VTCore;
 
 namespace VTHaptics;
 
-/// <summary>Owns the platform's haptics back end and decides whether feedback may fire.</summary>
+/// <summary>
+/// Owns the platform's haptics back end and decides whether feedback may fire: only when the device
+/// supports it and the player's stored switch is on.
+/// </summary>
 public sealed class HapticsManager : BaseBehaviour
 {
     public const string HAPTIC_ENABLED = "haptic_enabled";
@@ -38,8 +41,11 @@ public sealed class HapticsManager : BaseBehaviour
 
     public bool Supported => m_supported;
 
-    /// <summary>Takes the back end that fits the platform; null leaves haptics unsupported.</summary>
-    public void Initialise(HapticsBase? backEnd)
+    /// <summary>Creates the back end that fits the platform: on the desktop, a camera shake.</summary>
+    public void Initialise() => Initialise(new HapticsDesktop());
+
+    /// <summary>Takes a given back end; null leaves haptics unsupported.</summary>
+    internal void Initialise(HapticsBase? backEnd)
     {
         m_haptics = backEnd;
         m_supported = backEnd != null && backEnd.IsSupported();

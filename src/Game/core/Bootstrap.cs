@@ -117,7 +117,7 @@ public sealed class Bootstrap : BaseBehaviour
         var hapticsObject = new GameObject(HAPTICS_OBJECT_NAME);
         EngineObject.DontDestroyOnLoad(hapticsObject);
         var haptics = hapticsObject.AddComponent<HapticsManager>();
-        haptics.Initialise(null);
+        haptics.Initialise();
         Canopy.Instance.InitialiseHapticsCanopy(new HapticsAccess(haptics));
     }
 
