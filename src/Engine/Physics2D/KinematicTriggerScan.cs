@@ -14,16 +14,17 @@ namespace Engine.Physics2D;
 /// </summary>
 internal sealed class KinematicTriggerScan
 {
-    private readonly World m_world;
-    private readonly QueryReportFixtureDelegate m_onCandidate;
+    private readonly IBroadPhase m_broadPhase;
+    private readonly BroadPhaseQueryCallback m_onCandidate;
     private readonly EdgeShape m_edgeA = new(Vector2.Zero, new Vector2(1f, 0f));
     private readonly EdgeShape m_edgeB = new(Vector2.Zero, new Vector2(1f, 0f));
     private Action<Collider2D, Collider2D>? m_onOverlap;
     private Fixture? m_probe;
+    private int m_probeChild;
 
     public KinematicTriggerScan(World world)
     {
-        m_world = world;
+        m_broadPhase = world.ContactManager.BroadPhase;
         m_onCandidate = OnCandidate;
     }
 
@@ -48,7 +49,8 @@ internal sealed class KinematicTriggerScan
                 for (var child = 0; child < m_probe.Shape.ChildCount; child++)
                 {
                     m_probe.Shape.ComputeAABB(out var box, ref transform, child);
-                    m_world.QueryAABB(m_onCandidate, ref box);
+                    m_probeChild = child;
+                    m_broadPhase.Query(m_onCandidate, ref box);
                 }
             }
         }
@@ -56,8 +58,11 @@ internal sealed class KinematicTriggerScan
         m_onOverlap = null;
     }
 
-    private bool OnCandidate(Fixture other)
+    // Each broad-phase proxy is one child of a shape (one edge of a chain), so only that child is tested.
+    private bool OnCandidate(int proxyId)
     {
+        var proxy = m_broadPhase.GetProxy(proxyId);
+        var other = proxy.Fixture;
         var probe = m_probe!;
         if (other.Body == probe.Body || other.Body.BodyType == BodyType.Dynamic
             || other.Tag is not Collider2D otherCollider || probe.Tag is not Collider2D probeCollider
@@ -66,31 +71,13 @@ internal sealed class KinematicTriggerScan
         {
             return true;
         }
-        if (Overlap(probe, other))
+        probe.Body.GetTransform(out var transformA);
+        other.Body.GetTransform(out var transformB);
+        if (Touching(Child(probe.Shape, m_probeChild, m_edgeA), ref transformA, Child(other.Shape, proxy.ChildIndex, m_edgeB), ref transformB))
         {
             m_onOverlap!(probeCollider, otherCollider);
         }
         return true;
-    }
-
-    private bool Overlap(Fixture a, Fixture b)
-    {
-        a.Body.GetTransform(out var transformA);
-        b.Body.GetTransform(out var transformB);
-        var childrenA = a.Shape is ChainShape chainA ? chainA.Vertices.Count - 1 : 1;
-        var childrenB = b.Shape is ChainShape chainB ? chainB.Vertices.Count - 1 : 1;
-        for (var i = 0; i < childrenA; i++)
-        {
-            var shapeA = Child(a.Shape, i, m_edgeA);
-            for (var j = 0; j < childrenB; j++)
-            {
-                if (Touching(shapeA, ref transformA, Child(b.Shape, j, m_edgeB), ref transformB))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
     }
 
     private static Shape Child(Shape shape, int index, EdgeShape edge)

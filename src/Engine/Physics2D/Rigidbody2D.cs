@@ -10,9 +10,9 @@ namespace Engine.Physics2D;
 /// A 2D rigid body over the object's transform (X, Y and the rotation about Z). Colliders on the
 /// object or below it, up to the next body, are its shape. Dynamic bodies are moved by the
 /// simulation and write their pose into the transform after each step; kinematic bodies follow
-/// their transform (so one parented to a moving object rides along exactly) plus their own velocity;
-/// static bodies stay where their transform puts them. Setting the transform of a dynamic body
-/// teleports it.
+/// their transform (so one parented to a moving object rides along exactly) plus their own velocity,
+/// and push only dynamic bodies (their triggers sense every kind); static bodies stay where their
+/// transform puts them. Setting the transform of a dynamic body teleports it. Bodies never sleep.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {

@@ -214,6 +214,28 @@ public sealed class ContactReportTests
     }
 
     [Fact]
+    public void A_stuck_balls_trigger_senses_the_edge_of_a_long_track_it_is_carried_over()
+    {
+        using var run = new Scenario();
+        var track = new GameObject("Track").AddComponent<EdgeCollider2D>();
+        track.SetPoints([new(0f, 0f), new(5f, 0f), new(10f, 2f), new(15f, 2f), new(20f, 0f)]);
+        var ball = Ball(new Vector2(12f, 4f));
+        ball.IsKinematic = true;
+        var sensor = ball.GameObject.AddComponent<CircleCollider2D>();
+        sensor.Radius = 1f;
+        sensor.IsTrigger = true;
+        var probe = ball.GameObject.AddComponent<ContactProbe>();
+        run.Step(2);
+        Assert.Empty(probe.Reports);
+
+        ball.Transform.Position = new Vector3(12f, 2.8f, 0f);
+        run.Step(2);
+        ball.Transform.Position = new Vector3(12f, 4f, 0f);
+        run.Step(2);
+        Assert.Equal(new[] { "TriggerEnter Track", "TriggerStay Track", "TriggerExit Track" }, probe.Reports);
+    }
+
+    [Fact]
     public void A_body_turned_kinematic_keeps_touching_what_it_still_meets()
     {
         using var run = new Scenario();
