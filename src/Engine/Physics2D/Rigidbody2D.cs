@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using nkast.Aether.Physics2D.Dynamics;
 using static Engine.Physics2D.AetherMath;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -14,7 +15,7 @@ namespace Engine.Physics2D;
 /// and push only dynamic bodies (their triggers sense every kind); static bodies stay where their
 /// transform puts them. Setting the transform of a dynamic body teleports it. Bodies never sleep.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IRenderPoseSource
 {
     public const float DEFAULT_ANGULAR_DRAG = 0.05f;
 
