@@ -63,6 +63,23 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void TextTypedOnTheKeyboardArrivesAsTheLayoutMadeIt()
+    {
+        using var ui = new UIScene();
+        var (field, _, _) = Field(ui);
+        ui.Tap(300f, 150f);
+        ui.Scenario.Step(2);
+
+        foreach (var character in "Hi #2.")
+        {
+            ui.Scenario.Host.Input.AddTypedCharacter(character);
+        }
+        ui.Scenario.Step();
+
+        Assert.Equal("Hi #2.", field.Value);
+    }
+
+    [Fact]
     public void ANumberFieldTakesOnlyWhatANumberCanHold()
     {
         using var ui = new UIScene();

@@ -111,23 +111,9 @@ public sealed class InputField : Selectable
         {
             Value = m_text[..^1];
         }
-        if (input.GetKeyDown(KeyCode.Space))
+        foreach (var character in input.TypedCharacters)
         {
-            Append(' ');
-        }
-        for (var key = KeyCode.Alpha0; key <= KeyCode.Alpha9; key++)
-        {
-            if (input.GetKeyDown(key))
-            {
-                Append((char)('0' + (key - KeyCode.Alpha0)));
-            }
-        }
-        for (var key = KeyCode.A; key <= KeyCode.Z; key++)
-        {
-            if (input.GetKeyDown(key))
-            {
-                Append((char)('a' + (key - KeyCode.A)));
-            }
+            Append(character);
         }
     }
 

@@ -118,6 +118,7 @@ public sealed class EventSystem : Component
             }
             m_pressIsTyping = false;
         }
+        Scroll(input.ScrollDelta);
     }
 
     private void Press()
