@@ -20,6 +20,15 @@ internal sealed class RaylibInputBackend : IInputBackend
         {
             state.SetKey(key, Raylib.IsKeyDown(raylibKey));
         }
+        state.ScrollDelta = Raylib.GetMouseWheelMoveV();
+        for (var character = Raylib.GetCharPressed(); character > 0; character = Raylib.GetCharPressed())
+        {
+            // Characters beyond the basic plane are not typed into the game's fields.
+            if (character <= char.MaxValue)
+            {
+                state.AddTypedCharacter((char)character);
+            }
+        }
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyTable()

@@ -1,12 +1,13 @@
 using System.Collections;
+using Engine.Physics2D;
 
 namespace Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. The engine calls the lifecycle methods a
 /// subclass overrides: Awake at creation (once its object is active), OnEnable, Start before its
-/// first Update, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, and the application's
-/// pause and quit.
+/// first Update, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, the application's
+/// pause and quit, and the 2D contact reports of its object's colliders and body after each physics step.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -85,6 +86,11 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool pause) { }
     protected virtual void OnApplicationQuit() { }
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected virtual void OnTriggerStay2D(Collider2D other) { }
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
 
     // Lifecycle state, driven by the world.
     internal bool IsAwake { get; set; }
@@ -109,4 +115,9 @@ public abstract class Component : EngineObject
     internal void InvokeOnDestroy() => OnDestroy();
     internal void InvokeOnApplicationPause(bool pause) => OnApplicationPause(pause);
     internal void InvokeOnApplicationQuit() => OnApplicationQuit();
+    internal void InvokeOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+    internal void InvokeOnTriggerStay2D(Collider2D other) => OnTriggerStay2D(other);
+    internal void InvokeOnTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
+    internal void InvokeOnCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
+    internal void InvokeOnCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
 }

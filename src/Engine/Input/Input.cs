@@ -17,6 +17,10 @@ public static class Input
     /// <summary>Screen pixels, origin top left.</summary>
     public static Vector2 MousePosition => State.PointerPosition;
 
+    public static Vector2 MouseScrollDelta => State.ScrollDelta;
+
+    public static ReadOnlySpan<char> TypedCharacters => State.TypedCharacters;
+
     public static bool GetKey(KeyCode key) => State.GetKey(key);
 
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);

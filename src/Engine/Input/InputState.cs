@@ -10,6 +10,9 @@ public sealed class InputState
 {
     public const int POINTER_BUTTONS = 3;
 
+    /// <summary>Characters typed in one frame beyond this are dropped.</summary>
+    public const int TYPED_CAPACITY = 32;
+
     private static readonly int KEY_COUNT = Enum.GetValues<KeyCode>().Length;
 
     private readonly bool[] m_buttonHeld = new bool[POINTER_BUTTONS];
@@ -18,9 +21,25 @@ public sealed class InputState
     private readonly bool[] m_keyHeld = new bool[KEY_COUNT];
     private readonly bool[] m_keyDown = new bool[KEY_COUNT];
     private readonly bool[] m_keyUp = new bool[KEY_COUNT];
+    private readonly char[] m_typed = new char[TYPED_CAPACITY];
+    private int m_typedCount;
 
     /// <summary>The pointer in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The mouse wheel this frame, in notches (positive away from the user).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
+    /// <summary>The text typed this frame, as the keyboard layout made it (capitals and punctuation included).</summary>
+    public ReadOnlySpan<char> TypedCharacters => m_typed.AsSpan(0, m_typedCount);
+
+    public void AddTypedCharacter(char character)
+    {
+        if (m_typedCount < TYPED_CAPACITY && !char.IsControl(character))
+        {
+            m_typed[m_typedCount++] = character;
+        }
+    }
 
     public bool GetButton(int button) => InRange(button) && m_buttonHeld[button];
 
@@ -76,6 +95,8 @@ public sealed class InputState
         Array.Clear(m_buttonUp);
         Array.Clear(m_keyDown);
         Array.Clear(m_keyUp);
+        ScrollDelta = Vector2.Zero;
+        m_typedCount = 0;
     }
 
     private static bool InRange(int button) => (uint)button < POINTER_BUTTONS;

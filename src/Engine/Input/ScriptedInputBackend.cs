@@ -55,6 +55,10 @@ public sealed class ScriptedInputBackend : IInputBackend
             case InputCommandKind.Key:
                 state.SetKey(command.Key, true);
                 m_keysToRelease.Add(command.Key);
+                if (TypedCharacter(command.Key) is char typed)
+                {
+                    state.AddTypedCharacter(typed);
+                }
                 break;
             case InputCommandKind.Pause:
                 host.SetPaused(true);
@@ -67,6 +71,15 @@ public sealed class ScriptedInputBackend : IInputBackend
                 break;
         }
     }
+
+    // A scripted key types what it would on a plain keyboard, unshifted.
+    private static char? TypedCharacter(KeyCode key) => key switch
+    {
+        KeyCode.Space => ' ',
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => (char)('0' + (key - KeyCode.Alpha0)),
+        >= KeyCode.A and <= KeyCode.Z => (char)('a' + (key - KeyCode.A)),
+        _ => null,
+    };
 
     private static Vector2 ToScreen(Vector2 reference, GameHost host) => new(
         reference.X / InputScript.REFERENCE_WIDTH * host.ScreenWidth,

@@ -155,7 +155,7 @@ public sealed class ScenarioTests
         Assert.False(Directory.Exists(scenario.DataDir));
         Assert.Null(GameHost.Current);
         EngineLog.Error("nobody listens any more");
-        Assert.Empty(scenario.Messages.Where(m => m.Text == "nobody listens any more"));
+        Assert.DoesNotContain(scenario.Messages, m => m.Text == "nobody listens any more");
     }
 
     [Fact]

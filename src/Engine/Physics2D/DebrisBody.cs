@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics2D;
+
+/// <summary>
+/// A small 3D body for the pieces of something that breaks: it falls with the world's gravity,
+/// takes forces and explosions, and collides with nothing. While kinematic it stays where its
+/// transform is and ignores forces. Its transform holds its pose, so it draws like any object.
+/// </summary>
+public sealed class DebrisBody : Component
+{
+    private bool m_isKinematic;
+    private bool m_useGravity = true;
+    private float m_mass = 1f;
+    private float m_drag;
+    private float m_angularDrag = Rigidbody2D.DEFAULT_ANGULAR_DRAG;
+    private Vector3 m_velocity;
+    private Vector3 m_angularVelocity;
+
+    private Vector3 m_force;
+    private PhysicsWorld2D? m_world;
+
+    public bool IsKinematic
+    {
+        get => m_isKinematic;
+        set => m_isKinematic = value;
+    }
+
+    public bool UseGravity
+    {
+        get => m_useGravity;
+        set => m_useGravity = value;
+    }
+
+    public float Mass
+    {
+        get => m_mass;
+        set => m_mass = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be a positive number.");
+    }
+
+    public float Drag
+    {
+        get => m_drag;
+        set => m_drag = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be a finite number, not negative.");
+    }
+
+    public Vector3 Velocity
+    {
+        get => m_velocity;
+        set => m_velocity = value;
+    }
+
+    /// <summary>Degrees per second about each world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => m_angularVelocity;
+        set => m_angularVelocity = value;
+    }
+
+    /// <summary>A force that acts over the next step, or an impulse that changes the velocity at once.</summary>
+    public void AddForce(Vector3 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (m_isKinematic)
+        {
+            return;
+        }
+        if (mode == ForceMode2D.Force)
+        {
+            m_force += force;
+        }
+        else
+        {
+            m_velocity += force / m_mass;
+        }
+    }
+
+    /// <summary>
+    /// A push away from <paramref name="centre"/> over the next step, of <paramref name="strength"/>
+    /// at the centre falling linearly to nothing at <paramref name="radius"/>. A piece at the very
+    /// centre has no direction to go and is not pushed.
+    /// </summary>
+    public void AddExplosionForce(float strength, Vector3 centre, float radius)
+    {
+        if (m_isKinematic || !(radius > 0f))
+        {
+            return;
+        }
+        var away = Transform.Position - centre;
+        var distance = away.Length();
+        if (distance >= radius || distance == 0f)
+        {
+            return;
+        }
+        m_force += away / distance * (strength * (1f - distance / radius));
+    }
+
+    protected override void Awake()
+    {
+        if (!(m_mass > 0f) || !float.IsFinite(m_mass))
+        {
+            EngineLog.Error($"{this}: the mass {m_mass} cannot be used; 1 is used instead.");
+            m_mass = 1f;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        m_world = PhysicsWorld2D.Of(GameObject.World.Host);
+        m_world.Debris.Add(this);
+    }
+
+    protected override void OnDisable() => m_world?.Debris.Remove(this);
+
+    internal void Step(float deltaSeconds, Vector3 gravity)
+    {
+        if (m_isKinematic)
+        {
+            m_force = Vector3.Zero;
+            return;
+        }
+        var acceleration = m_force / m_mass;
+        if (m_useGravity)
+        {
+            acceleration += gravity;
+        }
+        m_force = Vector3.Zero;
+        m_velocity = (m_velocity + acceleration * deltaSeconds) * Math.Clamp(1f - deltaSeconds * m_drag, 0f, 1f);
+        m_angularVelocity *= Math.Clamp(1f - deltaSeconds * m_angularDrag, 0f, 1f);
+        var transform = Transform;
+        transform.Position += m_velocity * deltaSeconds;
+        var turn = m_angularVelocity.Length() * deltaSeconds * AetherMath.RADIANS_PER_DEGREE;
+        if (turn > 0f)
+        {
+            transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(m_angularVelocity), turn) * transform.Rotation);
+        }
+    }
+}

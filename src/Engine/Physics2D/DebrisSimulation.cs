@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Engine.Physics2D;
+
+/// <summary>The debris pieces of a run, moved once per fixed step in the order they appeared.</summary>
+internal sealed class DebrisSimulation
+{
+    private readonly List<DebrisBody> m_pieces = new();
+
+    public void Add(DebrisBody piece) => m_pieces.Add(piece);
+
+    public void Remove(DebrisBody piece) => m_pieces.Remove(piece);
+
+    public void Step(float deltaSeconds, Vector3 gravity)
+    {
+        for (var i = 0; i < m_pieces.Count; i++)
+        {
+            m_pieces[i].Step(deltaSeconds, gravity);
+        }
+    }
+}

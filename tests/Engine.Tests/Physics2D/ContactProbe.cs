@@ -1,0 +1,47 @@
+using Engine.Core;
+using Engine.Physics2D;
+
+namespace Engine.Tests.Physics2D;
+
+/// <summary>Writes down every contact report its object receives, in order.</summary>
+internal sealed class ContactProbe : Component
+{
+    public List<string> Reports { get; } = new();
+
+    public List<Collision2D> Collisions { get; } = new();
+
+    public Action<string, Collider2D>? OnReport { get; set; }
+
+    public int Count(string kind, string? other = null)
+    {
+        var count = 0;
+        foreach (var report in Reports)
+        {
+            if (report == (other == null ? kind : kind + " " + other) || (other == null && report.StartsWith(kind + " ", StringComparison.Ordinal)))
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other) => Note("TriggerEnter", other);
+
+    protected override void OnTriggerStay2D(Collider2D other) => Note("TriggerStay", other);
+
+    protected override void OnTriggerExit2D(Collider2D other) => Note("TriggerExit", other);
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        Collisions.Add(collision);
+        Note("CollisionEnter", collision.Collider);
+    }
+
+    protected override void OnCollisionExit2D(Collision2D collision) => Note("CollisionExit", collision.Collider);
+
+    private void Note(string kind, Collider2D other)
+    {
+        Reports.Add(kind + " " + other.Name);
+        OnReport?.Invoke(kind, other);
+    }
+}

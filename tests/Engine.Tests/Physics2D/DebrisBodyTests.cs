@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics2D;
+using Spikeroll.TestSupport;
+
+namespace Engine.Tests.Physics2D;
+
+public sealed class DebrisBodyTests
+{
+    private static DebrisBody Piece(Vector3 at, Transform? parent = null)
+    {
+        var piece = new GameObject("Piece");
+        piece.Transform.SetParent(parent);
+        piece.Transform.Position = at;
+        return piece.AddComponent<DebrisBody>();
+    }
+
+    [Fact]
+    public void A_piece_falls_with_the_worlds_gravity_unless_kinematic()
+    {
+        using var run = new Scenario();
+        var falling = Piece(new Vector3(0f, 10f, 2f));
+        var held = Piece(new Vector3(5f, 10f, 0f));
+        held.IsKinematic = true;
+        var floating = Piece(new Vector3(9f, 10f, 0f));
+        floating.UseGravity = false;
+        run.Step(60);
+
+        Assert.Equal(-9.81f, falling.Velocity.Y, 3);
+        Assert.Equal(10f - 9.81f / 3600f * (60 * 61 / 2), falling.Transform.Position.Y, 3);
+        Assert.Equal(2f, falling.Transform.Position.Z);
+        Assert.Equal(new Vector3(5f, 10f, 0f), held.Transform.Position);
+        Assert.Equal(new Vector3(9f, 10f, 0f), floating.Transform.Position);
+    }
+
+    [Fact]
+    public void An_explosion_pushes_pieces_away_from_its_centre_weaker_with_distance()
+    {
+        using var run = new Scenario();
+        var pane = new GameObject("Pane");
+        pane.Transform.Position = new Vector3(10f, 0f, 0f);
+        var near = Piece(new Vector3(11f, 0f, 0f), pane.Transform);
+        var far = Piece(new Vector3(10f, 3f, 0f), pane.Transform);
+        var outside = Piece(new Vector3(4f, 0f, 0f), pane.Transform);
+        var centre = Piece(new Vector3(10f, 0f, 0f), pane.Transform);
+        var kinematic = Piece(new Vector3(9f, 0f, 0f), pane.Transform);
+        kinematic.IsKinematic = true;
+        foreach (var piece in new[] { near, far, outside, centre, kinematic })
+        {
+            piece.UseGravity = false;
+            piece.AddExplosionForce(60f, pane.Transform.Position, 5f);
+        }
+        run.Step();
+
+        // Strength times (1 - distance / radius), acting for one step on a unit mass.
+        Assert.Equal(0.8f, near.Velocity.X, 5);
+        Assert.Equal(0f, near.Velocity.Y);
+        Assert.Equal(0f, far.Velocity.X, 5);
+        Assert.Equal(0.4f, far.Velocity.Y, 5);
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+        Assert.Equal(Vector3.Zero, centre.Velocity);
+        Assert.Equal(Vector3.Zero, kinematic.Velocity);
+        run.Step();
+        Assert.Equal(0.8f, near.Velocity.X, 5);
+        Assert.True(near.Transform.Position.X > 11f);
+    }
+
+    [Fact]
+    public void A_shattered_pane_released_and_exploded_scatters_the_same_way_each_run()
+    {
+        static Vector3[] Shatter()
+        {
+            using var run = new Scenario();
+            var pane = new GameObject("Pane");
+            var pieces = new List<DebrisBody>();
+            for (var i = 0; i < 6; i++)
+            {
+                var piece = Piece(new Vector3(i * 0.3f - 0.75f, (i % 2) * 0.4f - 0.2f, 0f), pane.Transform);
+                piece.IsKinematic = true;
+                piece.AngularVelocity = new Vector3(0f, 0f, 90f * i);
+                pieces.Add(piece);
+            }
+            run.Step(10);
+            foreach (var piece in pieces)
+            {
+                piece.IsKinematic = false;
+                piece.AddExplosionForce(60f, pane.Transform.Position, 50f);
+            }
+            run.Step(40);
+            var poses = new Vector3[pieces.Count];
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                poses[i] = pieces[i].Transform.Position;
+                Assert.True(poses[i].Y < -1f, "fell");
+                Assert.True(MathF.Abs(poses[i].X) > MathF.Abs(i * 0.3f - 0.75f), "spread outwards");
+            }
+            return poses;
+        }
+
+        Assert.Equal(Shatter(), Shatter());
+    }
+}
