@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace VTGameplay;
 
@@ -130,4 +131,28 @@ public static class AutoExtensions
     public static Coroutine AutoLerpAlphaTo(this Renderer renderer, float startAlpha, float endAlpha, float duration,
         AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
         CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(renderer, startAlpha, endAlpha, duration, curve, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpColourTo(this Graphic graphic, Color startColour, Color endColour, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpGraphicColour(graphic, startColour, endColour, duration, type, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpColourTo(this Graphic graphic, Color startColour, Color endColour, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpGraphicColour(graphic, startColour, endColour, duration, curve, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpAlphaTo(this Graphic graphic, float startAlpha, float endAlpha, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(graphic, startAlpha, endAlpha, duration, type, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpAlphaTo(this Graphic graphic, float startAlpha, float endAlpha, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(graphic, startAlpha, endAlpha, duration, curve, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpAlphaTo(this CanvasGroup canvasGroup, float startAlpha, float endAlpha, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(canvasGroup, startAlpha, endAlpha, duration, type, finishedCallback, clamp));
+
+    public static Coroutine AutoLerpAlphaTo(this CanvasGroup canvasGroup, float startAlpha, float endAlpha, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        CoroutineHelper.Instance.Run(CoroutineUtils.LerpAlpha(canvasGroup, startAlpha, endAlpha, duration, curve, finishedCallback, clamp));
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace VTGameplay;
 
@@ -95,6 +96,31 @@ public static class CoroutineUtils
     public static IEnumerator LerpAlpha(Material material, float startAlpha, float endAlpha, float duration,
         AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
         LerpAlpha(material.Color, startAlpha, endAlpha, duration, MaterialSetter(material), finishedCallback, curve, clamp);
+
+    public static IEnumerator LerpGraphicColour(Graphic graphic, Color startColour, Color endColour, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        ColourOf(graphic, startColour, endColour, duration, VTEase.GetEase(type), finishedCallback, clamp);
+
+    public static IEnumerator LerpGraphicColour(Graphic graphic, Color startColour, Color endColour, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        ColourOf(graphic, startColour, endColour, duration, VTEase.GetEase(curve), finishedCallback, clamp);
+
+    /// <summary>The UI element's alpha, from its colour as it is now.</summary>
+    public static IEnumerator LerpAlpha(Graphic graphic, float startAlpha, float endAlpha, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        AlphaOf(graphic, startAlpha, endAlpha, duration, VTEase.GetEase(type), finishedCallback, clamp);
+
+    public static IEnumerator LerpAlpha(Graphic graphic, float startAlpha, float endAlpha, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        AlphaOf(graphic, startAlpha, endAlpha, duration, VTEase.GetEase(curve), finishedCallback, clamp);
+
+    public static IEnumerator LerpAlpha(CanvasGroup canvasGroup, float startAlpha, float endAlpha, float duration,
+        VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
+        AlphaOf(canvasGroup, startAlpha, endAlpha, duration, VTEase.GetEase(type), finishedCallback, clamp);
+
+    public static IEnumerator LerpAlpha(CanvasGroup canvasGroup, float startAlpha, float endAlpha, float duration,
+        AnimationCurve? curve, Action? finishedCallback = null, bool clamp = true) =>
+        AlphaOf(canvasGroup, startAlpha, endAlpha, duration, VTEase.GetEase(curve), finishedCallback, clamp);
 
     public static IEnumerator LerpSpriteColour(SpriteRenderer sprite, Color startColour, Color endColour, float duration,
         VTEase.Type type = VTEase.Type.LINEAR, Action? finishedCallback = null, bool clamp = true) =>
@@ -232,6 +258,30 @@ public static class CoroutineUtils
         ArgumentNullException.ThrowIfNull(renderer);
         var color = renderer.Color;
         return ColourOf(renderer, color.WithAlpha(startAlpha), color.WithAlpha(endAlpha), duration, function, finishedCallback, clamp);
+    }
+
+    private static IEnumerator ColourOf(Graphic graphic, Color startColour, Color endColour, float duration,
+        VTEase.EaseFunction function, Action? finishedCallback, bool clamp)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return Timed(graphic, duration, function, clamp, e => graphic.Color = Color.LerpUnclamped(startColour, endColour, e),
+            null, finishedCallback);
+    }
+
+    private static IEnumerator AlphaOf(Graphic graphic, float startAlpha, float endAlpha, float duration,
+        VTEase.EaseFunction function, Action? finishedCallback, bool clamp)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        var color = graphic.Color;
+        return ColourOf(graphic, color.WithAlpha(startAlpha), color.WithAlpha(endAlpha), duration, function, finishedCallback, clamp);
+    }
+
+    private static IEnumerator AlphaOf(CanvasGroup canvasGroup, float startAlpha, float endAlpha, float duration,
+        VTEase.EaseFunction function, Action? finishedCallback, bool clamp)
+    {
+        ArgumentNullException.ThrowIfNull(canvasGroup);
+        return Timed(canvasGroup, duration, function, clamp, e => canvasGroup.Alpha = startAlpha + (endAlpha - startAlpha) * e,
+            null, finishedCallback);
     }
 
     private static Action<Color> MaterialSetter(Material material)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 using Spikeroll.TestSupport;
 using VTGameplay;
 
@@ -127,6 +128,26 @@ public sealed class CoroutineUtilsTests : IDisposable
         Assert.Equal(new Color(0f, 0f, 1f, 0.5f), circle.Color);
         Assert.Equal(new Color(0f, 0f, 1f, 1f), shared.Color);
         Assert.Equal(Color.WHITE, sprite.Color);
+    }
+
+    [Fact]
+    public void UIFormsFadeAGraphicFromItsColourWhenMadeAndACanvasGroupsAlpha()
+    {
+        var image = new GameObject("image").AddComponent<Image>();
+        image.Color = new Color(1f, 0f, 0f, 1f);
+        var group = new GameObject("screen").AddComponent<CanvasGroup>();
+        var label = new GameObject("label").AddComponent<Image>();
+
+        var fade = CoroutineUtils.LerpAlpha(image, 1f, 0f, 0.5f);
+        image.Color = Color.WHITE;
+        Run(fade);
+        group.AutoLerpAlphaTo(1f, 0.25f, 0.5f);
+        label.AutoLerpColourTo(Color.BLACK, new Color(0f, 0f, 1f, 1f), 0.5f);
+        m_scenario.StepSeconds(1f);
+
+        Assert.Equal(new Color(1f, 0f, 0f, 0f), image.Color);
+        Assert.Equal(0.25f, group.Alpha);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), label.Color);
     }
 
     [Fact]
