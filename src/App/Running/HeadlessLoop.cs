@@ -19,6 +19,7 @@ public static class HeadlessLoop
         using var pipeline = new RenderPipeline(new NullRenderDevice());
         using var session = new GameSession(options, headless: true, input, pipeline, log);
         RenderGallery.Register(session.Host);
+        Playground.PlaygroundScene.Register(session.Host);
         prepare?.Invoke(session.Host);
         while (!session.IsOver)
         {

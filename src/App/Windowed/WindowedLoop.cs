@@ -70,6 +70,7 @@ internal static class WindowedLoop
         using var session = new GameSession(options, headless: false, input, pipeline, error, audio);
         var host = session.Host;
         RenderGallery.Register(host);
+        Playground.PlaygroundScene.Register(host);
         host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var focused = true;
         string? screenshotFailure = null;
