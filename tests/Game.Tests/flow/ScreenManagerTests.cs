@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.UI;
 using Spikeroll.TestSupport;
 using VTUserInterface;
-using Screen = VTUserInterface.Screen;
 
 namespace Game.Tests.Flow;
 
