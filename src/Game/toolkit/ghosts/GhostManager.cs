@@ -252,7 +252,8 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
         var file = ResourceBytes.InDataFolder(path);
         if (file == null)
         {
-            EngineLog.Error($"Ghost '{path}': this run has no data folder to write to.\n Cannot create file.");
+            var why = Application.PersistentDataPath == null ? "this run keeps no files" : "the name leaves the resource folder";
+            EngineLog.Error($"Ghost '{path}': {why}.\n Cannot create file.");
             return;
         }
         var bytes = GhostFile.Encode(m_finishingTime, m_frameRate, m_ghostDataList);
