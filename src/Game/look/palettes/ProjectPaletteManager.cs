@@ -15,7 +15,7 @@ public sealed class ProjectPaletteManager : SimplePaletteManager
     {
         get
         {
-            if (!HasInstance && EngineObject.FindObjectOfType<SimplePaletteManager>() == null)
+            if (!HasInstance && !Application.IsQuitting && EngineObject.FindObjectOfType<SimplePaletteManager>() == null)
             {
                 new GameObject(nameof(ProjectPaletteManager)).AddComponent<ProjectPaletteManager>();
             }
