@@ -235,6 +235,22 @@ public sealed class SceneHandlerTests
         Assert.DoesNotContain(stage.Run.Messages, message => message.Text.Contains("unloaded"));
     }
 
+    [Theory]
+    [InlineData("\"m_loader\": \"SIMPLE_SCENE\"", "missing or empty", "Start")]
+    [InlineData("\"m_loader\": \"MULTI_SCENE\", \"m_simple\": { \"asset\": \"Stages/Simple\" }", "missing or empty", "Start")]
+    [InlineData("\"m_loopedLevelbuffer\": 0, \"m_simple\": { \"asset\": \"Stages/Simple\" }", "at least 1", "Start Level1")]
+    public void AMisconfiguredHandlerSaysSoAndStillLoadsWhatItCan(string fields, string error, string loaded)
+    {
+        using var stage = new StageFixture(fields + ", \"m_startScene\": { \"m_name\": \"Start\" }", allowLoggedErrors: true, StageFixture.SimpleList(SIMPLE, 2));
+        stage.AddScenes("Start", "Level0", "Level1");
+
+        stage.Handler.LoadStage(3, null, resetPosition: true);
+        stage.Run.Step();
+
+        Assert.Contains(error, Assert.Single(stage.Run.ExpectedErrors).Text);
+        Assert.Equal(loaded.Split(' '), stage.LoadedScenes());
+    }
+
     [Fact]
     public void WithOrientationEachRootTurnsToThePreviousEndDirectionAndAResetStartsStraightAgain()
     {

@@ -18,6 +18,12 @@ internal sealed class StageFixture : IDisposable
     /// <param name="handlerFields">The handler's fields as the inside of a JSON object.</param>
     /// <param name="assets">Further resources: path and JSON.</param>
     public StageFixture(string handlerFields, params (string Path, string Json)[] assets)
+        : this(handlerFields, allowLoggedErrors: false, assets)
+    {
+    }
+
+    /// <param name="allowLoggedErrors">Keep the errors logged from the handler's set-up on for the test to check.</param>
+    public StageFixture(string handlerFields, bool allowLoggedErrors, params (string Path, string Json)[] assets)
     {
         m_content.Resource(HANDLER, $$"""
             { "name": "SceneHandler", "components": [ { "type": "VTGameplay.SceneHandler", "fields": { {{handlerFields}} } } ] }
@@ -27,6 +33,7 @@ internal sealed class StageFixture : IDisposable
             m_content.Resource(path, json);
         }
         Run = new Scenario(m_content.Root).WithCoreServices();
+        Run.AllowLoggedErrors = allowLoggedErrors;
         Resources.Load<Template>(HANDLER)!.Instantiate();
         Handler = SceneHandler.Instance;
     }
