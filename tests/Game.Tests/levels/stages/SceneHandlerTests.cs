@@ -37,6 +37,28 @@ public sealed class SceneHandlerTests
         Assert.Equal(0, stage.Handler.GetScenarioSize(1));
     }
 
+    [Fact]
+    public void AStageSceneFromContentChainsByThePointsItsFileSets()
+    {
+        using var stage = new StageFixture(SimpleFields(), StageFixture.SimpleList(SIMPLE, 1));
+        stage.AddScene("Start", Vector3.Zero, new Vector3(6, 1, 0));
+        stage.AddScenes("Final");
+        stage.AddContentScene("Level0", """
+            { "objects": [ { "name": "Chunk", "position": [100, 100], "components": [ { "type": "VTGameplay.SceneRoot", "fields": {
+                "m_startPosition": [-1, 0], "m_endPosition": [12, -3], "m_endPointForward": [1, 0, 0] } } ],
+              "children": [ { "name": "Trunk", "position": [4, 0] } ] } ] }
+            """);
+
+        stage.Handler.LoadStage(0, null, resetPosition: true);
+        stage.Run.Step();
+
+        Assert.Equal(["Start", "Chunk", "Final"], stage.RootNames(0));
+        var chunk = stage.Handler.GetAllRootsForStage(0)[1];
+        StageFixture.AssertClose(new Vector3(7, 1, 0), chunk.Transform.Position);
+        StageFixture.AssertClose(new Vector3(11, 1, 0), chunk.Transform.Find("Trunk")!.Position);
+        stage.AssertChained(0, Vector3.Zero);
+    }
+
     [Theory]
     [InlineData(10, 3, 9, 9)]
     [InlineData(10, 3, 10, 7)]

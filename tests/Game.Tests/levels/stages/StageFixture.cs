@@ -64,6 +64,9 @@ internal sealed class StageFixture : IDisposable
         });
     }
 
+    /// <summary>Writes content/Scenes/&lt;name&gt;.json.</summary>
+    public void AddContentScene(string name, string json) => File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(m_content.Root, "Scenes")).FullName, name + ".json"), json);
+
     /// <summary>Scenes that are each a single unit long along x.</summary>
     public void AddScenes(params string[] names)
     {
