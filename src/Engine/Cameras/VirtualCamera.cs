@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Cameras;
 
@@ -71,7 +72,7 @@ public sealed class VirtualCamera : Component
         }
         var halfHeight = transposer.CameraDistance;
         var halfWidth = halfHeight * aspect;
-        var target = m_follow!.Position;
+        var target = FollowPosition(m_follow!);
         var current = Transform.Position;
         var desiredX = target.X + (1f - 2f * transposer.ScreenX) * halfWidth;
         var desiredY = target.Y + (1f - 2f * transposer.ScreenY) * halfHeight;
@@ -94,6 +95,15 @@ public sealed class VirtualCamera : Component
     }
 
     protected override void OnDisable() => m_enabled.Remove(this);
+
+    // A followed body is framed where it is drawn (between physics steps), so it does not judder against the view.
+    private static Vector3 FollowPosition(Transform follow)
+    {
+        var source = follow.GameObject.GetComponent<IRenderPoseSource>();
+        return source != null && source.TryGetRenderPose(Time.StepInterpolation, out var position, out _)
+            ? new Vector3(position.X, position.Y, follow.Position.Z)
+            : follow.Position;
+    }
 
     private static float OutsideDeadZone(float gap, float halfZone) =>
         halfZone <= 0f || MathF.Abs(gap) > halfZone ? gap - MathF.CopySign(MathF.Max(halfZone, 0f), gap) : 0f;

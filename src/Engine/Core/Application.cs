@@ -22,7 +22,7 @@ public static class Application
 }
 
 /// <summary>The size of the window in pixels.</summary>
-public static class Screen
+public static class Display
 {
     public static int Width => GameHost.RequireCurrent().ScreenWidth;
 

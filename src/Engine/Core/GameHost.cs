@@ -148,12 +148,13 @@ public sealed class GameHost : IDisposable
         {
             m_accumulator = 0;
         }
+        time.StepInterpolation = (float)(m_accumulator / step);
 
         World.RunPendingStarts();
         World.RunUpdate();
         Coroutines.ResumeFrame();
         World.RunLateUpdate();
-        m_renderer.Render((float)(m_accumulator / step));
+        m_renderer.Render(time.StepInterpolation);
         Coroutines.ResumeEndOfFrame();
         World.ProcessDestroys();
         Coroutines.Compact();

@@ -40,4 +40,7 @@ public static class Time
     public static int FrameCount => State.FrameCount;
 
     public static bool InFixedStep => State.InFixedStep;
+
+    /// <summary>How far this frame is past the last fixed step (0 to 1); bodies are drawn interpolated by it.</summary>
+    public static float StepInterpolation => State.StepInterpolation;
 }

@@ -49,6 +49,9 @@ public sealed class TimeState
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>How far this frame's clock is past the last fixed step, as a fraction of a step: what drawing interpolates by.</summary>
+    public float StepInterpolation { get; internal set; }
+
     public float TimeScale
     {
         get => m_timeScale;

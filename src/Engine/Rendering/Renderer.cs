@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -8,8 +9,10 @@ namespace Engine.Rendering;
 /// one order, in creation order. It draws with its material's colour: the shared material, or its
 /// own copy once <see cref="Material"/> (or <see cref="Color"/>) has been written through.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IAnimatableColor
 {
+    Color IAnimatableColor.AnimatedColor { get => Color; set => Color = value; }
+
     private Material? m_sharedMaterial;
     private Material? m_material;
 

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -7,8 +8,10 @@ namespace Engine.UI;
 /// a group that is not interactable disables the controls below, and one that does not block
 /// raycasts lets the pointer through to whatever lies underneath.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAnimatableAlpha
 {
+    float IAnimatableAlpha.AnimatedAlpha { get => Alpha; set => Alpha = value; }
+
     public float Alpha = 1f;
     public bool Interactable = true;
     public bool BlocksRaycasts = true;

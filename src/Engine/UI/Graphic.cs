@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -7,8 +8,10 @@ namespace Engine.UI;
 /// Something a canvas draws in its object's rectangle, in sibling order (later siblings on top).
 /// A raycast target takes the pointer over its rectangle, so the event system can route to it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAnimatableColor
 {
+    Color IAnimatableColor.AnimatedColor { get => Color; set => Color = value; }
+
     public Color Color = Color.WHITE;
     public bool RaycastTarget = true;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -10,8 +11,10 @@ namespace Engine.UI;
 /// <see cref="FillAmount"/> of itself: a part cut off from one side, or a pie slice swept from the
 /// top (a radial fill draws the shape in the colour, not the sprite).
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IAnimatableFill
 {
+    float IAnimatableFill.AnimatedFill { get => FillAmount; set => FillAmount = value; }
+
     public enum ImageType
     {
         Simple,

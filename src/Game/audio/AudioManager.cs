@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Core;
 using VTAnalytics;
 using VTCore;
+using VTGameplay;
 
 namespace VTAudio;
 
@@ -114,12 +115,11 @@ public sealed class AudioManager
     /// <summary>
     /// Sets the channel source's own volume, at once for a time of 0 or less, else by a linear fade
     /// over that many seconds of game time. Fades on one channel do not cancel each other; the next
-    /// play on the channel replaces the volume.
+    /// play on the channel replaces the volume. Fades run on the shared routine host.
     /// </summary>
     public void SetChannelVolumeInTime(int channel, float volume, float time)
     {
-        var target = GetChannel(channel);
-        var source = target?.GetAudioSource();
+        var source = GetAudioSourceForChannel(channel);
         if (source == null)
         {
             return;
@@ -129,7 +129,7 @@ public sealed class AudioManager
             source.Volume = volume;
             return;
         }
-        target!.StartCoroutine(FadeVolume(source, volume, time));
+        CoroutineHelper.Instance.Run(FadeVolume(source, volume, time));
     }
 
     public void SetLooping(int channel, bool looping) => GetChannel(channel)?.SetLooping(looping);

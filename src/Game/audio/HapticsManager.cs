@@ -1,5 +1,7 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Input;
+using Engine.UI;
 using VTAnalytics;
 using VTCore;
 
@@ -7,11 +9,13 @@ namespace VTHaptics;
 
 /// <summary>
 /// Owns the platform's haptics back end and decides whether feedback may fire: only when the device
-/// supports it and the player's stored switch is on.
+/// supports it and the player's stored switch is on. Every pressed UI control gets a selection tick
+/// unless it is tagged <see cref="DONT_TRIGGER_HAPTIC_TAG"/>.
 /// </summary>
 public sealed class HapticsManager : BaseBehaviour
 {
     public const string HAPTIC_ENABLED = "haptic_enabled";
+    public const string DONT_TRIGGER_HAPTIC_TAG = "DontTriggerHaptic";
 
     private HapticsBase? m_haptics;
     private bool m_supported;
@@ -61,6 +65,20 @@ public sealed class HapticsManager : BaseBehaviour
 
     public void TriggerBurst(int hapticBurstAmount, float timeBetweenHapticsBurst, HapticType hapticType, bool useRealTime) =>
         StartCoroutine(PlayBurstSequence(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime));
+
+    // After the frame's updates, so the press has already selected its control.
+    protected override void LateUpdate()
+    {
+        if (!Input.GetMouseButtonDown(0) || !Enabled)
+        {
+            return;
+        }
+        var selected = EventSystem.Current?.CurrentSelectedGameObject;
+        if (selected != null && selected.GetComponent<Selectable>() != null && !selected.CompareTag(DONT_TRIGGER_HAPTIC_TAG))
+        {
+            Canopy.Haptics.Trigger(HapticType.SELECTION);
+        }
+    }
 
     private IEnumerator PlayBurstSequence(int hapticBurstAmount, float timeBetweenHaptics, HapticType hapticType, bool useRealTime)
     {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using VTAnalytics;
 using VTCore;
 
@@ -46,8 +47,19 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public override void Init()
     {
-        m_currentLevel = Vantor.GetInt(LEVEL_KEY, 0);
-        m_currentStage = Vantor.GetInt(STAGE_KEY, 0);
+        m_currentLevel = NotNegative(LEVEL_KEY, Vantor.GetInt(LEVEL_KEY, 0));
+        m_currentStage = NotNegative(STAGE_KEY, Vantor.GetInt(STAGE_KEY, 0));
+    }
+
+    // Indices are never negative; a damaged save starts that one over rather than breaking every lookup by level.
+    private static int NotNegative(string key, int stored)
+    {
+        if (stored >= 0)
+        {
+            return stored;
+        }
+        EngineLog.Error($"Stored \"{key}\" is {stored}; starting from 0.");
+        return 0;
     }
 
     public void StartStage() => Report(m_currentLevel, m_currentStage, AnalyticsHandler.ProgressState.START, 0);

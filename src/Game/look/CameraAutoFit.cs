@@ -29,6 +29,6 @@ public sealed class CameraAutoFit : Component
             EngineLog.Error($"{this}: there is no camera on the object to fit.");
             return;
         }
-        camera.ViewportRect = FittedViewport(Screen.Width, Screen.Height);
+        camera.ViewportRect = FittedViewport(Display.Width, Display.Height);
     }
 }

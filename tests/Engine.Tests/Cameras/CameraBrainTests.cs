@@ -185,4 +185,25 @@ public sealed class CameraBrainTests : IDisposable
         Assert.Same(other, m_brain.ActiveVirtualCamera);
         Assert.NotSame(following, m_brain.ActiveVirtualCamera);
     }
+
+    [Fact]
+    public void AFollowedBodyIsFramedWhereItIsDrawnBetweenSteps()
+    {
+        m_brain.BlendTime = 0f;
+        var (_, _, target) = Following(screenX: 0.5f, damping: 0f);
+        var body = target.GameObject.AddComponent<Engine.Physics2D.Rigidbody2D>();
+        target.GameObject.AddComponent<Engine.Physics2D.CircleCollider2D>();
+        body.GravityScale = 0f;
+        body.Interpolation = true;
+        body.Velocity = new Vector2(6f, 0f);
+        m_scenario.Step(10);
+
+        // Half a step: no physics step runs, the body is drawn halfway to its next pose.
+        m_scenario.Host.RunFrame(Scenario.FRAME_SECONDS / 2);
+
+        Assert.True(body.TryGetRenderPose(Time.StepInterpolation, out var drawn, out _));
+        Assert.Equal(0.5f, Time.StepInterpolation, 3);
+        Assert.Equal(drawn.X, CameraX, 3);
+        Assert.NotEqual(target.Position.X, CameraX, 3);
+    }
 }

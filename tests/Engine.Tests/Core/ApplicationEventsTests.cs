@@ -92,8 +92,8 @@ public sealed class ApplicationEventsTests : IDisposable
         Assert.True(Directory.Exists(Application.PersistentDataPath));
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content"), Application.ContentPath);
         Assert.True(Application.IsHeadless);
-        Assert.Equal(Scenario.DEFAULT_SCREEN_WIDTH, Screen.Width);
-        Assert.Equal(Scenario.DEFAULT_SCREEN_HEIGHT, Screen.Height);
+        Assert.Equal(Scenario.DEFAULT_SCREEN_WIDTH, Display.Width);
+        Assert.Equal(Scenario.DEFAULT_SCREEN_HEIGHT, Display.Height);
     }
 
     private static System.Collections.IEnumerator Forever()

@@ -143,8 +143,8 @@ public sealed class ScenarioTests
     {
         using var scenario = new Scenario(seed: 3, screenWidth: 300, screenHeight: 500, contentRoot: "/somewhere/content");
         Assert.Equal("/somewhere/content", Application.ContentPath);
-        Assert.Equal(300, Screen.Width);
-        Assert.Equal(500, Screen.Height);
+        Assert.Equal(300, Display.Width);
+        Assert.Equal(500, Display.Height);
         scenario.Spawn<Recorder>("A");
         File.WriteAllText(Path.Combine(scenario.DataDir, "prefs.json"), "{}");
         scenario.Step();

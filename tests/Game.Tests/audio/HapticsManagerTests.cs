@@ -101,6 +101,23 @@ public sealed class HapticsManagerTests : IDisposable
         Assert.Equal(3, m_backEnd.Pulses.Count);
     }
 
+    [Theory]
+    [InlineData(GameObject.UNTAGGED, true, 540f, 1)]
+    [InlineData(HapticsManager.DONT_TRIGGER_HAPTIC_TAG, true, 540f, 0)]
+    [InlineData(GameObject.UNTAGGED, false, 540f, 0)]
+    [InlineData(GameObject.UNTAGGED, true, 100f, 0)]
+    public void PressingAControlTicksUnlessItIsTaggedOrMissedOrTheSwitchIsOff(string tag, bool enabled, float x, int ticks)
+    {
+        UIControls.ButtonInTheMiddle(tag);
+        Canopy.Haptics.SetEnabled(enabled);
+        m_run.Step();
+
+        m_run.Tap(x, 960f);
+        m_run.Step(3);
+
+        Assert.Equal(Enumerable.Repeat((int)HapticsManager.HapticType.SELECTION, ticks), m_backEnd.Pulses.Select(p => p.Type));
+    }
+
     [Fact]
     public void ABurstOfNoneFiresNothing()
     {

@@ -75,6 +75,19 @@ public sealed class GameProgressManagerTests
     }
 
     [Fact]
+    public void ANegativeStoredLevelOrStageStartsOverAtZeroWithAnError()
+    {
+        using var run = new Scenario().WithCoreServices();
+        run.AllowLoggedErrors = true;
+        Vantor.SetInt("progress_manager_level", -3);
+        Vantor.SetInt("progress_manager_stage", -1);
+
+        Assert.Equal(0, GameProgressManager.CurrentLevel);
+        Assert.Equal(0, GameProgressManager.CurrentStage);
+        Assert.Equal(2, run.ExpectedErrors.Count);
+    }
+
+    [Fact]
     public void StartAndFailReportTheCurrentStandingAndLeaveItAsItIs()
     {
         using var run = new Scenario().WithCoreServices();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace Engine.Core;
@@ -132,6 +133,10 @@ internal sealed class FieldBinder
         {
             return CompileRenderingValue(type, json, owner, path);
         }
+        if (type == typeof(AnimationCurve))
+        {
+            return CompileCurve(json, owner, path);
+        }
         if (type == typeof(Template))
         {
             var templatePath = ContentJson.SingleString(json, "template");
@@ -233,6 +238,24 @@ internal sealed class FieldBinder
         return json.ValueKind == JsonValueKind.String && json.GetString() is "regular" or "bold"
             ? new ConstantValue(json.GetString() == "bold" ? FontHandle.DEFAULT_BOLD : FontHandle.DEFAULT)
             : Mismatch(owner, path, "\"regular\" or \"bold\"", json);
+    }
+
+    // A curve as a list of keys: [[time, value], ...] or [[time, value, inTangent, outTangent], ...]; curves never change, so instances share one.
+    private BoundValue? CompileCurve(JsonElement json, string owner, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return Mismatch(owner, path, "a list of keys [[time, value], ...]", json);
+        }
+        var keys = new List<float[]?>();
+        Span<float> v = stackalloc float[4];
+        foreach (var key in json.EnumerateArray())
+        {
+            keys.Add(ContentJson.TryReadFloats(key, v, out var count) ? v[..count].ToArray() : null);
+        }
+        return AnimationCurve.TryFromKeyArrays(keys, out var curve, out var problem)
+            ? new ConstantValue(curve)
+            : Fail(owner, path, problem!);
     }
 
     private BoundValue? CompileReference(Type type, string reference, string owner, string path)

@@ -141,3 +141,10 @@ public sealed class LookAsset
     public Engine.Rendering.Rect area;
     public Engine.Rendering.FontHandle font;
 }
+
+/// <summary>A designer-edited curve.</summary>
+public sealed class CurveAsset
+{
+    public Engine.Animation.AnimationCurve? push;
+    public Engine.Animation.AnimationCurve? broken;
+}

@@ -84,6 +84,19 @@ public class FieldBinderTests
     }
 
     [Fact]
+    public void CurvesAreListsOfKeys()
+    {
+        using var content = new ContentFixture();
+        content.Write("Resources/Curves/Push.json", """{ "push": [[0, 0], [1, 2]], "broken": [[0, 0], [1]] }""");
+
+        var asset = Resources.Load<CurveAsset>("Curves/Push")!;
+
+        Assert.Equal(1f, asset.push!.Evaluate(0.5f), 3);
+        Assert.Null(asset.broken);
+        content.SingleError("broken", "key 1");
+    }
+
+    [Fact]
     public void AssetIsBuiltFromItsFileWithPrivateFieldsAndDefaults()
     {
         using var content = new ContentFixture();
