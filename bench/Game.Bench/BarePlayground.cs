@@ -1,0 +1,144 @@
+using Engine.Core;
+using Engine.Physics2D;
+using Playground;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = Engine.Core.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Game.Bench;
+
+/// <summary>
+/// The playground's bodies copied into a bare Aether world, set up as the engine sets them up (no
+/// sleeping, no continuous collision, triggers as fixtures whose contacts are switched off before
+/// the solve): each body and each stand-alone collider of the built scene, with its shapes,
+/// friction and bounce. The kinematic trunk spins where it stands; the ball goes back to its start
+/// once a round, as the reset puts it back.
+/// </summary>
+internal sealed class BarePlayground
+{
+    private static readonly object m_trigger = new();
+
+    private readonly World m_world = new(new AetherVector2(0f, -9.81f));
+    private readonly List<(Body Body, AetherVector2 Start)> m_dynamic = new();
+    private int m_steps;
+
+    /// <summary>Copies the bodies of the scene built in <paramref name="host"/>.</summary>
+    public BarePlayground(GameHost host)
+    {
+        m_world.ContactManager.PreSolve = SwitchOffTriggers;
+        var colliders = new List<Collider2D>();
+        var copies = new Dictionary<Rigidbody2D, Body>();
+        foreach (var gameObject in host.Objects)
+        {
+            gameObject.GetComponents(colliders);
+            foreach (var collider in colliders)
+            {
+                var owner = collider.AttachedRigidbody;
+                Body body;
+                if (owner == null)
+                {
+                    body = NewBody(collider.Transform, BodyType.Static);
+                }
+                else if (!copies.TryGetValue(owner, out body!))
+                {
+                    body = NewBody(owner.Transform, owner.BodyType switch
+                    {
+                        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+                        RigidbodyType2D.Static => BodyType.Static,
+                        _ => BodyType.Dynamic,
+                    });
+                    copies.Add(owner, body);
+                    if (owner.BodyType == RigidbodyType2D.Kinematic)
+                    {
+                        var spin = owner.GetComponent<PlaygroundTrunk>()?.Spin ?? 0f;
+                        body.AngularVelocity = -spin * MathF.PI / 180f;
+                    }
+                    else if (owner.BodyType == RigidbodyType2D.Dynamic)
+                    {
+                        body.AngularDamping = owner.AngularDrag;
+                        body.LinearDamping = owner.Drag;
+                        m_dynamic.Add((body, body.Position));
+                    }
+                }
+                AddShape(body, collider, owner?.SharedMaterial);
+            }
+        }
+        foreach (var (owner, body) in copies)
+        {
+            if (owner.BodyType == RigidbodyType2D.Dynamic)
+            {
+                body.Mass = owner.Mass;
+            }
+        }
+    }
+
+    public int BodyCount => m_world.BodyList.Count;
+
+    public void Step(float deltaSeconds, int roundFrames)
+    {
+        m_world.Step(deltaSeconds);
+        if (++m_steps % roundFrames != 0)
+        {
+            return;
+        }
+        foreach (var (body, start) in m_dynamic)
+        {
+            body.SetTransform(start, 0f);
+            body.LinearVelocity = AetherVector2.Zero;
+            body.AngularVelocity = 0f;
+        }
+    }
+
+    private Body NewBody(Transform transform, BodyType type)
+    {
+        var position = transform.Position;
+        var body = m_world.CreateBody(new AetherVector2(position.X, position.Y), 0f, type);
+        body.SleepingAllowed = false;
+        body.IgnoreCCD = true;
+        return body;
+    }
+
+    private static void AddShape(Body body, Collider2D collider, PhysicsMaterial2D? bodyMaterial)
+    {
+        var density = collider.IsTrigger ? 0f : 1f;
+        var offset = ToAether(collider.Offset);
+        var fixture = collider switch
+        {
+            CircleCollider2D circle => body.CreateCircle(circle.Radius, density, offset),
+            BoxCollider2D box => body.CreateRectangle(box.Size.X, box.Size.Y, density, offset),
+            EdgeCollider2D edge => body.CreateChainShape(Chain(edge.Points, collider.Offset)),
+            _ => throw new NotSupportedException($"{collider.GetType().Name} has no bare copy."),
+        };
+        var material = collider.SharedMaterial ?? bodyMaterial;
+        fixture.Friction = material?.Friction ?? PhysicsMaterial2D.DEFAULT_FRICTION;
+        fixture.Restitution = material?.Bounciness ?? 0f;
+        if (collider.IsTrigger)
+        {
+            fixture.Tag = m_trigger;
+        }
+    }
+
+    private static Vertices Chain(IReadOnlyList<Vector2> points, Vector2 offset)
+    {
+        var vertices = new Vertices(points.Count);
+        foreach (var point in points)
+        {
+            vertices.Add(ToAether(point + offset));
+        }
+        return vertices;
+    }
+
+    private static AetherVector2 ToAether(Vector2 value) => new(value.X, value.Y);
+
+    private static void SwitchOffTriggers(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag == m_trigger || contact.FixtureB.Tag == m_trigger)
+        {
+            contact.Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Bench;
+using Playground;
+
+// Times warm frames of the playground played round after round (roll, stick, ride, fling, glass,
+// reset) through the whole engine frame (input, fixed steps, updates, UI, rendering into the null
+// device) against the bare Aether step with the same bodies, and counts what the warm frames
+// allocate. The variants take turns round by round, so the JIT's warming up of shared code favours
+// none; a variant that draws nothing shows what the drawing costs. Exits 1 if the playground's
+// warm frames allocate at all, or if a play did not break the glass (then it timed something else).
+const double FRAME_SECONDS = 1.0 / 60.0;
+var playsPerRound = ReadOption(args, "--plays", 2);
+var warmUpPlays = ReadOption(args, "--warm-up-plays", 1);
+var rounds = ReadOption(args, "--rounds", 7);
+var frames = playsPerRound * PlaygroundRounds.ROUND_FRAMES;
+var warmUp = warmUpPlays * PlaygroundRounds.ROUND_FRAMES;
+var bodies = 0;
+var plays = 0;
+var playsBreakingGlass = 0;
+
+var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
+{
+    ("playground frame (whole engine frame)", () => PlaygroundRun(draw: true)),
+    ("playground frame, drawing nothing", () => PlaygroundRun(draw: false)),
+    ("bare Aether step, same bodies", () =>
+    {
+        BarePlayground world;
+        using (new GameHost(new GameHostOptions()))
+        {
+            PlaygroundScene.Build();
+            world = new BarePlayground(GameHost.RequireCurrent());
+        }
+        bodies = world.BodyCount;
+        return (() => world.Step((float)FRAME_SECONDS, PlaygroundRounds.ROUND_FRAMES), static () => { });
+    }),
+};
+var times = new List<double>[variants.Length];
+var bytes = new List<double>[variants.Length];
+for (var v = 0; v < variants.Length; v++)
+{
+    times[v] = new List<double>();
+    bytes[v] = new List<double>();
+}
+
+for (var round = 0; round < rounds; round++)
+{
+    for (var v = 0; v < variants.Length; v++)
+    {
+        var (microseconds, allocated) = Measure(variants[v].SetUp, warmUp, frames);
+        times[v].Add(microseconds);
+        bytes[v].Add(allocated);
+    }
+}
+Console.WriteLine($"Playground: {bodies} Aether bodies, {warmUp} warm-up frames, {rounds} rounds of {frames} frames ({playsPerRound} plays; median shown).");
+var baseline = Median(times[2]);
+for (var v = 0; v < variants.Length; v++)
+{
+    var microseconds = Median(times[v]);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  {variants[v].Name,-40} {microseconds,9:F1} us/frame  x{microseconds / baseline,5:F2}  {Median(bytes[v]),9:F1} bytes/frame"));
+}
+Console.WriteLine($"  {playsBreakingGlass} of {plays} plays broke the glass.");
+var worst = 0.0;
+for (var v = 0; v < 2; v++)
+{
+    foreach (var allocated in bytes[v])
+    {
+        worst = Math.Max(worst, allocated);
+    }
+}
+if (worst > 0)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FAIL: warm playground frames allocate (up to {worst:F3} bytes/frame in a round)."));
+    return 1;
+}
+if (playsBreakingGlass != plays)
+{
+    Console.WriteLine("FAIL: not every play went through the glass.");
+    return 1;
+}
+return 0;
+
+(Action Frame, Action Done) PlaygroundRun(bool draw)
+{
+    var input = new PlaygroundRounds();
+    var pipeline = draw ? new RenderPipeline(new NullRenderDevice()) : null;
+    var host = new GameHost(new GameHostOptions { InputBackend = input, Renderer = pipeline ?? (IFrameRenderer)new NullFrameRenderer() });
+    PlaygroundScene.Register(host);
+    host.Scenes.LoadScene(PlaygroundScene.SCENE_NAME);
+    host.RunFrame(FRAME_SECONDS);
+    input.Watch(EngineObject.FindObjectOfType<PlaygroundCourse>()!, EngineObject.FindObjectOfType<Button>()!);
+    return (() => host.RunFrame(FRAME_SECONDS), () =>
+    {
+        plays += input.Plays;
+        playsBreakingGlass += input.GlassBroken;
+        host.Dispose();
+        pipeline?.Dispose();
+    });
+}
+
+static (double Microseconds, double BytesPerFrame) Measure(Func<(Action Frame, Action Done)> setUp, int warmUp, int frames)
+{
+    var (frame, done) = setUp();
+    for (var i = 0; i < warmUp; i++)
+    {
+        frame();
+    }
+    GC.Collect();
+    // Made before the count starts: the clock is the one allocation of the measurement itself.
+    var clock = new Stopwatch();
+    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    clock.Start();
+    for (var i = 0; i < frames; i++)
+    {
+        frame();
+    }
+    clock.Stop();
+    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    done();
+    return (clock.Elapsed.TotalMicroseconds / frames, allocated / (double)frames);
+}
+
+static double Median(List<double> values)
+{
+    values.Sort();
+    return values[values.Count / 2];
+}
+
+static int ReadOption(string[] args, string name, int fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
+}
