@@ -39,18 +39,12 @@ public sealed class PlaygroundBall : Component
     private Vector3[] m_spikeDirections = Array.Empty<Vector3>();
     private float m_extension;
     private bool m_spikesOut;
-    private bool m_pressIgnored;
     private bool m_mayStick;
     private PlaygroundTrunk? m_trunk;
 
     public bool SpikesOut => m_spikesOut;
 
-    /// <summary>0 with the spikes in, 1 with them all the way out.</summary>
-    public float SpikeExtension => m_extension;
-
     public bool IsAttached => m_trunk != null;
-
-    public PlaygroundTrunk? AttachedTrunk => m_trunk;
 
     public Rigidbody2D Body => m_body;
 
@@ -115,8 +109,8 @@ public sealed class PlaygroundBall : Component
     {
         if (Input.GetMouseButtonDown(0))
         {
-            m_pressIgnored = EventSystem.Current?.IsPointerOverUI() == true;
-            if (!m_pressIgnored)
+            // A press on the UI (the reset button) is the UI's, not the ball's.
+            if (EventSystem.Current?.IsPointerOverUI() != true)
             {
                 PushSpikesOut();
             }

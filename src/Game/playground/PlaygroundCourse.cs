@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Cameras;
 using Engine.Core;
 
 namespace Playground;
@@ -13,18 +12,15 @@ public sealed class PlaygroundCourse : Component
 
     public PlaygroundGlass Glass { get; private set; } = null!;
 
-    public VirtualCamera FollowCamera { get; private set; } = null!;
-
     /// <summary>Where the ball starts and where the reset puts it.</summary>
     public Vector2 BallStart { get; private set; }
 
-    public void SetPieces(PlaygroundBall ball, Vector2 ballStart, PlaygroundTrunk trunk, PlaygroundGlass glass, VirtualCamera followCamera)
+    public void SetPieces(PlaygroundBall ball, Vector2 ballStart, PlaygroundTrunk trunk, PlaygroundGlass glass)
     {
         Ball = ball;
         BallStart = ballStart;
         Trunk = trunk;
         Glass = glass;
-        FollowCamera = followCamera;
     }
 
     /// <summary>Everything back as it was built: the ball at its start, the trunk at the start of its rail, the pane whole.</summary>

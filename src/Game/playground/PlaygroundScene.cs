@@ -27,7 +27,7 @@ public static class PlaygroundScene
     private const int GLASS_COLUMNS = 2;
     private const int GLASS_ROWS = 8;
 
-    public static readonly Vector2 BALL_START = new(-8f, 8.6f);
+    private static readonly Vector2 BALL_START = new(-8f, 8.6f);
 
     private static readonly Vector2 TRUNK_START = new(17f, 1.6f);
     private static readonly Vector2 GLASS_BASE = new(34.5f, 1f);
@@ -36,6 +36,7 @@ public static class PlaygroundScene
     private static readonly Color m_grass = Color.FromHex("#5fb04a");
     private static readonly Color m_grassEdge = Color.FromHex("#3d7a2c");
     private static readonly Color m_soil = Color.FromHex("#8c5c36");
+    private static readonly Color m_soilDark = Color.FromHex("#74492a");
     private static readonly Color m_bark = Color.FromHex("#9a6a3c");
     private static readonly Color m_barkDark = Color.FromHex("#5b3a1e");
     private static readonly Color m_barkRing = Color.FromHex("#c8955a");
@@ -62,7 +63,7 @@ public static class PlaygroundScene
         camera.Follow = ball.Transform;
 
         var course = new GameObject("Playground").AddComponent<PlaygroundCourse>();
-        course.SetPieces(ball, BALL_START, trunk, glass, camera);
+        course.SetPieces(ball, BALL_START, trunk, glass);
         BuildCanvas(course);
         return course;
     }
@@ -127,6 +128,21 @@ public static class PlaygroundScene
             new(-12f, 14f), new(-11f, 14f), new(-11f, 9f), new(-5f, 7.2f), new(7f, 1f), new(10f, 1f), new(12.5f, 1.9f), new(12.5f, -2.5f)));
         Ground("RunOut", Curve(
             new(12.5f, -2.5f), new(15f, -7f), new(26f, -7f), new(30.5f, 1f), new(39f, 1f), new(50f, -3f), new(62f, -3f), new(63f, 3f), new(64f, 3f)));
+        Flag(59f, -3f);
+    }
+
+    private static void Flag(float x, float ground)
+    {
+        var pole = Shape<BoxRenderer>("FlagPole", x, ground + 1.6f, Color.FromHex("#eef1f6"));
+        pole.Size = new Vector2(0.14f, 3.2f);
+        pole.OutlineColor = m_ink;
+        pole.OutlineWidth = 0.05f;
+        pole.SortingOrder = -3;
+        var cloth = Shape<PolygonRenderer>("Flag", x + 0.07f, ground + 3.1f, Color.FromHex("#ef476f"));
+        cloth.Points = new[] { new Vector2(0f, 0f), new Vector2(0f, -1f), new Vector2(1.5f, -0.5f) };
+        cloth.OutlineColor = m_ink;
+        cloth.OutlineWidth = 0.05f;
+        cloth.SortingOrder = -3;
     }
 
     private static void Ground(string name, Vector2[] surface)
@@ -150,6 +166,15 @@ public static class PlaygroundScene
         soil.Transform.SetParent(ground.Transform, worldPositionStays: false);
         soil.Points = outline;
         soil.SortingOrder = -1;
+
+        // Pebbles a little under the surface, so the soil is not one flat colour.
+        for (var i = 2; i < surface.Length - 2; i += 5)
+        {
+            var depth = GRASS_BAND + 0.5f + GameRandom.Range(0f, 2.5f);
+            var pebble = Child<CircleRenderer>(ground.Transform, "Pebble", surface[i].X + GameRandom.Range(-0.2f, 0.2f), surface[i].Y - depth, m_soilDark);
+            pebble.Radius = GameRandom.Range(0.08f, 0.2f);
+            pebble.SortingOrder = 0;
+        }
     }
 
     private static PlaygroundTrunk BuildTrunk()
@@ -263,6 +288,13 @@ public static class PlaygroundScene
         glintShort.Points = new[] { new Vector2(-0.12f, 1.55f), new Vector2(0f, 1.9f) };
         glintShort.Width = 0.07f;
         glintShort.SortingOrder = 5;
+
+        var stand = Shape<BoxRenderer>("GlassStand", GLASS_BASE.X, GLASS_BASE.Y + 0.08f, Color.FromHex("#8d99ae"));
+        stand.Size = new Vector2(1.1f, 0.22f);
+        stand.CornerRadius = 0.08f;
+        stand.OutlineColor = m_ink;
+        stand.OutlineWidth = 0.05f;
+        stand.SortingOrder = 6;
 
         var shards = BuildShards(glassObject.Transform);
         var glass = glassObject.AddComponent<PlaygroundGlass>();

@@ -49,7 +49,7 @@ public sealed class PlaygroundTrunk : Component
     public float SpinDegreesPerSecond => -m_spin;
 
     /// <summary>The rail velocity of the trunk's centre.</summary>
-    public Vector2 TravelVelocity
+    private Vector2 TravelVelocity
     {
         get
         {
