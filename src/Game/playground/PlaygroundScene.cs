@@ -168,7 +168,7 @@ public static class PlaygroundScene
         soil.SortingOrder = -1;
 
         // Pebbles a little under the surface, so the soil is not one flat colour.
-        for (var i = 2; i < surface.Length - 2; i += 5)
+        for (var i = 2; i < surface.Length - 2; i += 8)
         {
             var depth = GRASS_BAND + 0.5f + GameRandom.Range(0f, 2.5f);
             var pebble = Child<CircleRenderer>(ground.Transform, "Pebble", surface[i].X + GameRandom.Range(-0.2f, 0.2f), surface[i].Y - depth, m_soilDark);
