@@ -19,7 +19,7 @@ public sealed class CameraManager : Component
     public sealed class ZoomInformation
     {
         private ZoomType m_zoom;
-        private float m_distance = 5f;
+        private float m_distance;
         private float m_time;
         internal Coroutine? m_routine;
 
@@ -84,7 +84,14 @@ public sealed class CameraManager : Component
 
     public void ZoomOut() => StartZoom(m_spikesOut, m_spikesIn);
 
-    protected override void Awake() => InitializeCamera();
+    protected override void Awake()
+    {
+        InitializeCamera();
+        if (m_spikesOut.Distance <= 0f)
+        {
+            EngineLog.Error($"{this}: the resting camera distance (m_spikesOut.m_distance) must be above 0, found {m_spikesOut.Distance}.");
+        }
+    }
 
     protected override void OnEnable() => GameplayEvents.ResetEvent += HandleResetEvent;
 

@@ -34,7 +34,15 @@ public sealed class CameraManagerContentTests
 
         Assert.Contains(rig.Run.ExpectedErrors, m => m.Text.Contains("no virtual camera set"));
         Assert.Contains(rig.Run.ExpectedErrors, m => m.Text.Contains("no framing transposer"));
+        Assert.DoesNotContain(rig.Run.ExpectedErrors, m => m.Text.Contains("resting camera distance"));
         Assert.False(rig.Manager.IsNormalCameraMaxPriority());
+    }
+
+    [Fact]
+    public void AMissingRestingDistanceIsReported()
+    {
+        using var rig = new RaceCameraRig(MANAGER_FIELDS.Replace($"\"m_distance\": {SPIKES_OUT_DISTANCE}", "\"m_distance\": 0"), allowLoggedErrors: true);
+        Assert.Contains(rig.Run.ExpectedErrors, m => m.Text.Contains("resting camera distance"));
     }
 
     [Fact]

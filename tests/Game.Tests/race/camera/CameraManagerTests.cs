@@ -55,8 +55,12 @@ public sealed class CameraManagerTests : IDisposable
         Assert.Same(trunk, m_rig.Brain.ActiveVirtualCamera);
         Assert.Equal(30f, m_rig.Camera.Transform.Position.X, 1e-3f);
 
-        // Release: back to the player camera, the trunk camera rests again.
+        // Release: back to the player camera at the resting distance, the trunk camera rests again.
+        m_rig.PlayerFraming.CameraDistance = 7f;
+        m_rig.AlternativeFraming.CameraDistance = 7f;
         m_rig.Manager.ChangeToVCPlayerCamera();
+        Assert.Equal(SPIKES_OUT_DISTANCE, m_rig.PlayerFraming.CameraDistance);
+        Assert.Equal(SPIKES_OUT_DISTANCE, m_rig.AlternativeFraming.CameraDistance);
         trunk.Priority = 0;
         m_rig.Run.Step();
         SettleBlend();
