@@ -127,7 +127,7 @@ public static class PlaygroundScene
         Ground("StartSlope", Curve(
             new(-12f, 14f), new(-11f, 14f), new(-11f, 9f), new(-5f, 7.2f), new(7f, 1f), new(10f, 1f), new(12.5f, 1.9f), new(12.5f, -2.5f)));
         Ground("RunOut", Curve(
-            new(12.5f, -2.5f), new(15f, -7f), new(26f, -7f), new(30.5f, 1f), new(39f, 1f), new(50f, -3f), new(62f, -3f), new(63f, 3f), new(64f, 3f)));
+            new(12.5f, -2.5f), new(15f, -7f), new(20f, -7f), new(25f, 1f), new(39f, 1f), new(50f, -3f), new(62f, -3f), new(63f, 3f), new(64f, 3f)));
         Flag(59f, -3f);
     }
 
