@@ -30,7 +30,7 @@ public sealed class PlaygroundBall : Component
     private const float HOP_SPEED = 3f;
     private const float HOP_PROBE = REACH + 0.15f;
 
-    // The kick on top of the trunk's surface velocity: along it, and up.
+    // The kick on top of the trunk's surface velocity, as a change of speed: along it, and up.
     private const float FLING_BOOST = 1.5f;
     private const float FLING_LIFT = 2f;
 
@@ -98,7 +98,8 @@ public sealed class PlaygroundBall : Component
         Transform.LocalScale = Vector3.One;
         m_body.BodyType = RigidbodyType2D.Dynamic;
         var along = velocity.LengthSquared() > 0f ? Vector2.Normalize(velocity) : Vector2.Zero;
-        m_body.Velocity = velocity + along * FLING_BOOST + new Vector2(0f, FLING_LIFT);
+        m_body.Velocity = velocity;
+        m_body.AddForce((along * FLING_BOOST + new Vector2(0f, FLING_LIFT)) * m_body.Mass, ForceMode2D.Impulse);
         m_body.AngularVelocity = trunk.SpinDegreesPerSecond;
     }
 
