@@ -236,6 +236,43 @@ public sealed class SpikeBallTests
         Assert.Equal(12f, ball.CurrentSpeedCap);
     }
 
+    [Fact]
+    public void AFlingByVelocityPausesTheGroundPushForAboutFourTenthsOfASecond()
+    {
+        using var world = new BallWorld();
+        BallWorld.FlatTrack();
+        var ball = world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, BALL_RADIUS));
+        world.Run.StepSeconds(0.3f);
+        GameplayEvents.SendStartRaceEvent();
+        world.Run.StepSeconds(0.5f);
+
+        ball.Body.AngularVelocity = 0f;
+        ball.SetVelocity(Vector2.Zero);
+        world.Run.StepSeconds(0.3f);
+        Assert.InRange(ball.Body.Velocity.X, -0.2f, 0.2f);
+        world.Run.StepSeconds(0.4f);
+        Assert.True(ball.Body.Velocity.X > 0.5f, $"pushing again at {ball.Body.Velocity.X}");
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 10f * (1f - 2.5f / 60f))]
+    [InlineData(0.4f, 0f)]
+    public void ALostBallOnlySlowsDownByTwoAndAHalfTimesTheFrameTime(float frameSeconds, float expectedSpeed)
+    {
+        using var world = new BallWorld();
+        var ball = world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, 5f));
+        ball.Body.GravityScale = 0f;
+        world.Run.Step();
+        GameplayEvents.SendStartRaceEvent();
+        Time.MaximumDeltaTime = 1f;
+        ball.Body.Velocity = new Vector2(10f, 0f);
+
+        ball.ForceSlowdown();
+        world.Run.Host.RunFrame(frameSeconds);
+
+        Assert.Equal(expectedSpeed, ball.Body.Velocity.X, 1e-3f);
+    }
+
     [Theory]
     [InlineData(BallWorld.PLAYER_BALL, "Player")]
     [InlineData(BallWorld.AI_BALL, "AI")]
