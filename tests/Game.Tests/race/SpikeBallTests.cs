@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics2D;
+using Engine.Rendering;
 using VTCore;
 using VTGameplay;
 
@@ -106,6 +107,9 @@ public sealed class SpikeBallTests
             world.Run.RunUntil(() => ball.IsAttached, maxFrames: 30);
             Assert.True(ball.Body.IsKinematic);
             Assert.Equal(trunk.Transform, ball.Transform.Parent!.Parent);
+            var holes = HoleMarks();
+            Assert.Equal(2, holes.Count);
+            Assert.All(holes, hole => Assert.Equal(0f, hole.Position.Y, 1e-3f));
             var offset = ball.Transform.Position - trunk.Transform.Position;
             trunk.Transform.Position += new Vector3(3f, 1f, 0f);
             world.Run.StepSeconds(0.5f);
@@ -123,11 +127,20 @@ public sealed class SpikeBallTests
 
             ball.SpikesIn(true);
             Assert.Single(released);
+            world.Run.StepSeconds(5f);
+            Assert.Empty(HoleMarks());
         }
         finally
         {
             GameplayEvents.DettachEvent -= onReleased;
         }
+    }
+
+    private static List<Transform> HoleMarks()
+    {
+        var dots = new List<CircleRenderer>();
+        EngineObject.FindObjectsOfType(dots);
+        return dots.Select(d => d.Transform.Parent).OfType<Transform>().Where(t => t.Name == "HoleDecal").Distinct().ToList();
     }
 
     [Fact]
