@@ -14,9 +14,10 @@ internal sealed class BallWorld : IDisposable
     public const string AI_BALL = "Prefabs/Balls/AIBall";
 
     /// <param name="speedLevel">The player's stored level of a "speed" upgrade worth 1 + 1 per level.</param>
-    public BallWorld(int speedLevel = 0)
+    /// <param name="contentRoot">A content root of the test's own; null for the shipped content.</param>
+    public BallWorld(int speedLevel = 0, string? contentRoot = null)
     {
-        Run = new Scenario().WithCoreServices();
+        Run = new Scenario(contentRoot).WithCoreServices();
         UpgradeManager.Instance.Register("speed", TestUpgrades.LinearValue(1f, 1f), speedLevel);
     }
 
