@@ -136,6 +136,34 @@ public sealed class SpikeBallTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 0.75f)]
+    [InlineData(true, 3.75f)]
+    public void AHopGoesUpWithAQuarterKickForwardOffTheGroundAndAFullKickOffAWallBehind(bool wallBehind, float forwardSpeed)
+    {
+        using var world = new BallWorld();
+        if (wallBehind)
+        {
+            BallWorld.Block("Untagged", new Vector2(-1.05f, 0f), new Vector2(1f, 4f));
+        }
+        else
+        {
+            BallWorld.FlatTrack();
+        }
+        var ball = world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, wallBehind ? 0f : BALL_RADIUS));
+        ball.Body.GravityScale = 0f;
+        world.Run.Step();
+        GameplayEvents.SendStartRaceEvent();
+        ball.Body.Velocity = Vector2.Zero;
+
+        ball.SpikesOut(true);
+
+        Assert.Equal(forwardSpeed, ball.Body.Velocity.X, 1e-3f);
+        Assert.Equal(7f, ball.Body.Velocity.Y, 1e-3f);
+        ball.SpikesOut(true);
+        Assert.Equal(forwardSpeed, ball.Body.Velocity.X, 1e-3f);
+    }
+
     private static List<Transform> HoleMarks()
     {
         var dots = new List<CircleRenderer>();
