@@ -1,0 +1,47 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics2D;
+using Game.Tests.Economy;
+using Spikeroll.TestSupport;
+using VTGameplay;
+
+namespace Game.Tests.Race;
+
+/// <summary>A run with the core services, a "speed" upgrade and the shipped ball templates, plus track pieces to roll on.</summary>
+internal sealed class BallWorld : IDisposable
+{
+    public const string PLAYER_BALL = "Prefabs/Balls/PlayerBall";
+    public const string AI_BALL = "Prefabs/Balls/AIBall";
+
+    /// <param name="speedLevel">The player's stored level of a "speed" upgrade worth 1 + 1 per level.</param>
+    /// <param name="contentRoot">A content root of the test's own; null for the shipped content.</param>
+    public BallWorld(int speedLevel = 0, string? contentRoot = null)
+    {
+        Run = new Scenario(contentRoot).WithCoreServices();
+        UpgradeManager.Instance.Register("speed", TestUpgrades.LinearValue(1f, 1f), speedLevel);
+    }
+
+    public Scenario Run { get; }
+
+    public SpikeBall Spawn(string template, Vector2 position)
+    {
+        var ball = Resources.Load<Template>(template)!.Instantiate();
+        ball.Transform.Position = new Vector3(position, 0f);
+        return ball.GetComponent<SpikeBall>()!;
+    }
+
+    /// <summary>A solid block centred at the point, turned by the angle (degrees).</summary>
+    public static GameObject Block(string tag, Vector2 centre, Vector2 size, float angleDegrees = 0f)
+    {
+        var block = new GameObject(tag) { Tag = tag };
+        block.Transform.Position = new Vector3(centre, 0f);
+        block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angleDegrees * MathF.PI / 180f);
+        block.AddComponent<BoxCollider2D>().Size = size;
+        return block;
+    }
+
+    /// <summary>Flat track whose top lies at y = 0, from x = -50 to 150.</summary>
+    public static GameObject FlatTrack(float y = 0f) => Block("Track", new Vector2(50f, y - 0.5f), new Vector2(200f, 1f));
+
+    public void Dispose() => Run.Dispose();
+}
