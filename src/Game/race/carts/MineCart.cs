@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics2D;
+using Engine.Splines;
+using VTCore;
+
+/// <summary>
+/// A cart on a rail: any ball that touches it sets it off along its spline, easing between the
+/// rail's speeds; a ball stuck to it rides along and, on letting go (or at the end of the rail),
+/// is flung with a speed that grows with how far and how fast the cart has gone.
+/// </summary>
+public class MineCart : BaseBehaviour
+{
+    private const string TAG_PLAYER = "Player";
+    private const string TAG_AI = "AI";
+
+    private Vector2 m_additionalForceFactor = Vector2.One;
+    private SplineMineCart m_splineMineCart = null!;
+    private SplineFollower m_splineController = null!;
+    private Coroutine? m_movementSpeedRoutine;
+    private bool m_reachedEndPoint;
+    private SpikeBall? m_spikeBall;
+
+    private GameplayEvents.StringDelegate? m_handleDettachEvent;
+    private GameplayEvents.BoolDelegate? m_handleResetEvent;
+
+    public bool ReachedEndPoint => m_reachedEndPoint;
+
+    public bool IsMoving => m_splineController.IsPlaying;
+
+    public void Move()
+    {
+        m_splineController.Play();
+        CheckPointMovementSpeed(m_splineMineCart.InitialSplinePoint);
+    }
+
+    public void ReachedSplinePoint(Transform segment)
+    {
+        var checkPoints = m_splineMineCart.CheckPointSplinePoint;
+        for (var i = 0; i < checkPoints.Count; i++)
+        {
+            if (checkPoints[i].Spline == segment)
+            {
+                CheckPointMovementSpeed(checkPoints[i]);
+                return;
+            }
+        }
+    }
+
+    public void CheckPointMovementSpeed(SplineMineCart.SplinePoint splinePoint)
+    {
+        StopMovementSpeedRoutine();
+        m_movementSpeedRoutine = StartCoroutine(MovementSpeed(splinePoint));
+    }
+
+    public void ImpulseSpikeBall()
+    {
+        var speed = m_splineController.Position * m_splineController.Speed;
+        var velocity = new Vector2(speed, speed) * m_additionalForceFactor;
+        var ball = m_spikeBall;
+        m_spikeBall = null;
+        ball!.SetVelocity(velocity);
+    }
+
+    public void Reset()
+    {
+        // A routine left running would keep writing the speed of a stopped cart and fight the next ride's.
+        StopMovementSpeedRoutine();
+        m_reachedEndPoint = false;
+        m_splineController.Stop();
+    }
+
+    protected override void Awake()
+    {
+        m_splineMineCart = GetComponentInParent<SplineMineCart>()
+            ?? throw new InvalidOperationException($"MineCart on '{Name}' needs a SplineMineCart on its object or above it.");
+        m_splineController = GetComponent<SplineFollower>()
+            ?? throw new InvalidOperationException($"MineCart on '{Name}' needs a SplineFollower on its object.");
+        m_handleDettachEvent = HandleDettachEvent;
+        m_handleResetEvent = HandleResetEvent;
+    }
+
+    protected override void OnEnable()
+    {
+        GameplayEvents.DettachEvent += m_handleDettachEvent!;
+        GameplayEvents.ResetEvent += m_handleResetEvent!;
+    }
+
+    protected override void OnDisable()
+    {
+        GameplayEvents.DettachEvent -= m_handleDettachEvent!;
+        GameplayEvents.ResetEvent -= m_handleResetEvent!;
+    }
+
+    protected override void Start()
+    {
+        m_splineController.EndReached += HandleOnEndReached;
+        m_splineController.ControlPointReached += HandleOnControlPointReached;
+        Reset();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_splineController.EndReached -= HandleOnEndReached;
+        m_splineController.ControlPointReached -= HandleOnControlPointReached;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (m_splineController.IsPlaying || m_reachedEndPoint)
+        {
+            return;
+        }
+        // The ball's tag is on its root, whichever of its colliders (shell or sensor) touched first.
+        var ball = other.GetComponentInParent<SpikeBall>();
+        if (ball != null && (ball.CompareTag(TAG_PLAYER) || ball.CompareTag(TAG_AI)))
+        {
+            Move();
+            m_spikeBall = ball;
+        }
+    }
+
+    private void HandleOnControlPointReached(int index, Transform controlPoint) => ReachedSplinePoint(controlPoint);
+
+    private void HandleOnEndReached()
+    {
+        StopMovementSpeedRoutine();
+        m_reachedEndPoint = true;
+        // An attached ball's release comes back through the detach event, which flings it.
+        if (m_spikeBall.IsAlive())
+        {
+            m_spikeBall!.Dettach();
+        }
+    }
+
+    private void HandleDettachEvent(string tag)
+    {
+        // Balls are re-created on a new level; a held one that is gone is no longer held.
+        if (m_spikeBall.IsAlive() && m_spikeBall!.CompareTag(tag))
+        {
+            ImpulseSpikeBall();
+        }
+    }
+
+    private void HandleResetEvent(bool isNewLevel) => Reset();
+
+    private IEnumerator MovementSpeed(SplineMineCart.SplinePoint splinePoint)
+    {
+        var timer = 0f;
+        var duration = splinePoint.MovementTime;
+        var startSpeed = m_splineController.Speed;
+        var targetSpeed = splinePoint.MovementSpeed;
+        while (timer < duration)
+        {
+            m_splineController.Speed = startSpeed + (targetSpeed - startSpeed) * timer / duration;
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+        // Lands on the target: the ramp alone stops a frame short of it, and a zero time would never change it.
+        m_splineController.Speed = targetSpeed;
+        m_movementSpeedRoutine = null;
+    }
+
+    private void StopMovementSpeedRoutine()
+    {
+        if (m_movementSpeedRoutine != null)
+        {
+            StopCoroutine(m_movementSpeedRoutine);
+            m_movementSpeedRoutine = null;
+        }
+    }
+}
