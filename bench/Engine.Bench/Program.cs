@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Bench;
 using Engine.Core;
+using static BenchHarness;
 
 // Times warm frames of the physics track through the engine against the bare Aether step with
 // the same bodies, and counts what the warm frames allocate. The variants take turns round by
@@ -60,35 +60,3 @@ for (var v = 0; v < variants.Length; v++)
         $"  {variants[v].Name,-42} {microseconds,9:F1} us/frame  x{microseconds / baseline,5:F2}  {Median(bytes[v]),9:F1} bytes/frame"));
 }
 return Median(bytes[0]) > Median(bytes[1]) ? 1 : 0;
-
-static (double Microseconds, double BytesPerFrame) Measure(Func<(Action Frame, Action Done)> setUp, int warmUp, int frames)
-{
-    var (frame, done) = setUp();
-    for (var i = 0; i < warmUp; i++)
-    {
-        frame();
-    }
-    GC.Collect();
-    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-    var clock = Stopwatch.StartNew();
-    for (var i = 0; i < frames; i++)
-    {
-        frame();
-    }
-    clock.Stop();
-    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-    done();
-    return (clock.Elapsed.TotalMicroseconds / frames, allocated / (double)frames);
-}
-
-static double Median(List<double> values)
-{
-    values.Sort();
-    return values[values.Count / 2];
-}
-
-static int ReadOption(string[] args, string name, int fallback)
-{
-    var at = Array.IndexOf(args, name);
-    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
-}

@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Bench;
 using Playground;
+using static BenchHarness;
 
 // Times warm frames of the playground played round after round (roll, stick, ride, fling, glass,
 // reset) through the whole engine frame (input, fixed steps, updates, UI, rendering into the null
@@ -100,38 +100,4 @@ return 0;
         host.Dispose();
         pipeline?.Dispose();
     });
-}
-
-static (double Microseconds, double BytesPerFrame) Measure(Func<(Action Frame, Action Done)> setUp, int warmUp, int frames)
-{
-    var (frame, done) = setUp();
-    for (var i = 0; i < warmUp; i++)
-    {
-        frame();
-    }
-    GC.Collect();
-    // Made before the count starts: the clock is the one allocation of the measurement itself.
-    var clock = new Stopwatch();
-    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-    clock.Start();
-    for (var i = 0; i < frames; i++)
-    {
-        frame();
-    }
-    clock.Stop();
-    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-    done();
-    return (clock.Elapsed.TotalMicroseconds / frames, allocated / (double)frames);
-}
-
-static double Median(List<double> values)
-{
-    values.Sort();
-    return values[values.Count / 2];
-}
-
-static int ReadOption(string[] args, string name, int fallback)
-{
-    var at = Array.IndexOf(args, name);
-    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
 }
