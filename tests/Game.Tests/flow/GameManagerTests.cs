@@ -21,8 +21,9 @@ public sealed class GameManagerTests
         var start = (StartScreen)RaceFlowFixture.Top!;
         Assert.Equal("Level 1", TextAt(start, "Title/Level"));
         Assert.Equal(["palettes"], flow.Events);
+        Assert.True(start.Transform.Find("FirstPlayHint")!.GameObject.ActiveSelf);
 
-        flow.Run.Tap();
+        flow.Run.Tap(60f, 1860f); // anywhere on the page
         flow.Run.Step(5);
         flow.Run.Tap(); // during the outro
         flow.Run.RunUntil(() => RaceFlowFixture.Top is GameScreen, 60);
@@ -58,6 +59,8 @@ public sealed class GameManagerTests
         Assert.Equal(["Level1"], flow.LoadedLevels());
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.Equal("Level 2", TextAt(start, "Title/Level"));
+        Assert.Equal("75", TextAt(start, "Bank/Amount"));
+        Assert.False(start.Transform.Find("FirstPlayHint")!.GameObject.ActiveSelf);
         Assert.Equal(speedBefore - 0.1f, UpgradeManager.Instance.GetValue(GameManager.SPEED_UPGRADE, -1), 1e-4f);
         Assert.Equal(75, SimpleBank.Instance.Money);
     }
@@ -106,7 +109,6 @@ public sealed class GameManagerTests
                 ReplaceScreen(ScreenID.LEVEL_COMPLETE, false);
             }
             flow.WaitForStartScreen();
-            flow.Run.Step();
 
             Assert.Equal(1, RaceFlowFixture.Stack.GetScreenStackCount());
             Assert.Single(canvas.Transform.Children);

@@ -81,10 +81,11 @@ internal sealed class RaceFlowFixture : IDisposable
     public string[] LoadedLevels() =>
         Run.Host.Scenes.Loaded.Select(scene => scene.Name).Where(name => name.StartsWith("Level", StringComparison.Ordinal)).ToArray();
 
-    /// <summary>Runs until the stage has loaded and its start screen alone is on the stack.</summary>
+    /// <summary>Runs until the stage has loaded and its start screen alone is on the stack, and through that screen's first frame.</summary>
     public StartScreen WaitForStartScreen()
     {
         Run.RunUntil(() => Top is StartScreen && Stack.GetScreenStackCount() == 1 && GameManager.HasInstance && GameManager.Instance.FinishLine != null, 300);
+        Run.Step(); // its first frame
         return (StartScreen)Top!;
     }
 
