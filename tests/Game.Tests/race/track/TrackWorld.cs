@@ -52,6 +52,9 @@ internal sealed class TrackWorld : IDisposable
 
     public Screen? TopScreen => ScreenManager.Instance.GetCurrentScreen();
 
+    /// <summary>Adds a template of the test's own to the run's content.</summary>
+    public void Fixture(string path, string json) => m_content.Resource(path, json);
+
     public T Place<T>(string template, Vector2 position) where T : Component
     {
         var placed = Resources.Load<Template>(template)!.Instantiate();
