@@ -98,10 +98,10 @@ public sealed class FinishLineTests
     [InlineData(9f)]
     [InlineData(13f)]
     [InlineData(20f)]
-    public void ABallArrivingAtRaceSpeedComesToRestOnATileAndKeepsItsScore(float speed)
+    public void ABallArrivingAtRaceSpeedCrossesTheLineAndComesToRestOnATileAndKeepsItsScore(float speed)
     {
         using var world = new TrackWorld();
-        PlaceFinish(world);
+        var (finish, _) = PlaceFinish(world);
         var player = world.Player(new Vector2(-2f, 0.5f));
         var ball = player.GetComponent<SpikeBall>()!;
         world.Run.Step(2);
@@ -112,6 +112,7 @@ public sealed class FinishLineTests
 
         world.Run.RunUntil(() => ball.Body.Velocity.Length() < 0.02f, 60 * 30);
 
+        Assert.True(finish.HasWonPlayer);
         var x = ball.Transform.Position.X;
         var tiles = new List<YardstickTile>();
         EngineObject.FindObjectOfType<FinishLine>()!.Transform.Parent!.GameObject.GetComponentsInChildren(tiles);
