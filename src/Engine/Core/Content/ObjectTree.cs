@@ -17,6 +17,9 @@ internal sealed class ComponentPlan
     public bool Enabled { get; }
 
     public FieldAssignment[] Fields { get; set; } = Array.Empty<FieldAssignment>();
+
+    /// <summary>Sets fields of the object's first component of <see cref="Type"/> (made by a placed template) instead of adding one.</summary>
+    public bool ChangesExisting { get; init; }
 }
 
 /// <summary>A component of a node, with where its references count from (it may come from a placed template).</summary>
@@ -97,9 +100,10 @@ internal sealed class ObjectTree
             var k = 0;
             for (var i = 0; i < m_nodes.Length; i++)
             {
+                var first = k;
                 foreach (var (plan, _) in m_nodes[i].Components)
                 {
-                    components[k++] = Add(objects[i], plan);
+                    components[k++] = plan.ChangesExisting ? Existing(components, first, k - 1, plan) : Add(objects[i], plan);
                 }
             }
             k = 0;
@@ -121,6 +125,20 @@ internal sealed class ObjectTree
             world.EndBatch();
         }
         return objects;
+    }
+
+    // The object's component of the plan's type that an earlier plan of the node added.
+    private static Component? Existing(Component?[] components, int from, int to, ComponentPlan plan)
+    {
+        for (var i = from; i < to; i++)
+        {
+            if (components[i]?.GetType() == plan.Type)
+            {
+                components[i]!.Enabled = plan.Enabled;
+                return components[i];
+            }
+        }
+        return null;
     }
 
     private static GameObject Build(ObjectNode node, Transform? parent, World world)

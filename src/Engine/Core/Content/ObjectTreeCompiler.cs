@@ -21,6 +21,7 @@ internal sealed class ObjectTreeCompiler
     private readonly bool m_isScene;
     private readonly List<ObjectNode> m_nodes = new();
     private readonly List<PendingFields> m_pending = new();
+    private readonly HashSet<int> m_placed = new();
 
     private ObjectTreeCompiler(string file, ContentCache cache, bool isScene)
     {
@@ -96,12 +97,26 @@ internal sealed class ObjectTreeCompiler
             m_nodes.Add(new ObjectNode { Name = placed != null ? LastSegment(placed) : defaultName, Parent = parent });
         }
         var target = m_nodes[index];
+        if (template != null)
+        {
+            for (var i = index; i < m_nodes.Count; i++)
+            {
+                m_placed.Add(i);
+            }
+        }
         if (json.TryGetProperty("name", out var nameJson))
         {
             target.Name = ReadString(nameJson, "name", where) ?? target.Name;
         }
-        where = $"object '{PathOf(index)}'";
+        ApplyProperties(json, index);
+    }
 
+    // The keys of an object other than its name and template; on a placed template's object, named
+    // children and components of a type it already has change what the template made.
+    private void ApplyProperties(JsonElement json, int index)
+    {
+        var target = m_nodes[index];
+        var where = $"object '{PathOf(index)}'";
         JsonElement? components = null;
         JsonElement? children = null;
         foreach (var property in json.EnumerateObject())
@@ -136,13 +151,13 @@ internal sealed class ObjectTreeCompiler
                     }
                     break;
                 case "position":
-                    target.Position = ReadVector(value, where, "position", Vector3.Zero, allowNumber: false) ?? target.Position;
+                    target.Position = ReadVector(value, where, "position", target.Position, allowNumber: false) ?? target.Position;
                     break;
                 case "rotation":
                     target.Rotation = ReadRotation(value, where) ?? target.Rotation;
                     break;
                 case "scale":
-                    target.Scale = ReadVector(value, where, "scale", Vector3.One, allowNumber: true) ?? target.Scale;
+                    target.Scale = ReadVector(value, where, "scale", target.Scale, allowNumber: true) ?? target.Scale;
                     break;
                 case "components":
                     components = value;
@@ -168,9 +183,28 @@ internal sealed class ObjectTreeCompiler
             }
             foreach (var child in childList.EnumerateArray())
             {
-                AddObject(child, index, DEFAULT_NAME);
+                if (PlacedChildToChange(index, child) is int existing)
+                {
+                    ApplyProperties(child, existing);
+                }
+                else
+                {
+                    AddObject(child, index, DEFAULT_NAME);
+                }
             }
         }
+    }
+
+    // A child entry without a template that names a child a placed template made.
+    private int? PlacedChildToChange(int parent, JsonElement child)
+    {
+        if (!m_placed.Contains(parent) || child.ValueKind != JsonValueKind.Object || child.TryGetProperty("template", out _)
+            || !child.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        var index = ChildNamed(parent, name.GetString()!);
+        return index >= 0 && m_placed.Contains(index) ? index : null;
     }
 
     private void AddComponents(int node, JsonElement list, string where)
@@ -199,7 +233,8 @@ internal sealed class ObjectTreeCompiler
                 Report(where, $"component {type.FullName} cannot be added (abstract, the transform, or no public parameterless constructor)");
                 continue;
             }
-            var enabled = true;
+            var changed = m_placed.Contains(node) ? PlacedComponentOfType(node, type) : null;
+            var enabled = changed?.Enabled ?? true;
             var fields = default(JsonElement);
             foreach (var property in json.EnumerateObject())
             {
@@ -225,13 +260,25 @@ internal sealed class ObjectTreeCompiler
                         break;
                 }
             }
-            var plan = new ComponentPlan(type, enabled);
+            var plan = new ComponentPlan(type, enabled) { ChangesExisting = changed != null };
             m_nodes[node].Components.Add(new NodeComponent(plan, 0));
             if (fields.ValueKind != JsonValueKind.Undefined)
             {
                 m_pending.Add(new PendingFields(node, plan, fields));
             }
         }
+    }
+
+    private ComponentPlan? PlacedComponentOfType(int node, Type type)
+    {
+        foreach (var component in m_nodes[node].Components)
+        {
+            if (component.Plan.Type == type && !component.Plan.ChangesExisting)
+            {
+                return component.Plan;
+            }
+        }
+        return null;
     }
 
     // Fields compile once every object and component type is known, so references may point anywhere in the tree.

@@ -189,6 +189,50 @@ public class TemplateTests
     }
 
     [Fact]
+    public void APlacementChangesTheFieldsAndChildrenItsTemplateMadeAndLeavesTheTemplateAlone()
+    {
+        using var content = new ContentFixture();
+        content.Write("Resources/Prefabs/Ball.json", BALL);
+        content.Write("Resources/Prefabs/Race.json", """
+            { "name": "Race", "children": [
+                { "template": "Prefabs/Ball", "name": "Changed",
+                  "components": [ { "type": "ContentProbe", "fields": { "m_label": "changed", "m_other": { "ref": "Changed/Shadow" } } } ],
+                  "children": [
+                    { "name": "Body", "position": [4, 4],
+                      "children": [ { "name": "Spikes", "components": [ { "type": "ContentProbe", "fields": { "m_count": 33 } } ] } ] },
+                    { "name": "Shadow", "active": true } ] },
+                { "template": "Prefabs/Ball", "name": "Plain" }
+              ] }
+            """);
+
+        var race = content.LoadTemplate("Prefabs/Race").Instantiate();
+
+        content.AssertNoErrors();
+        var changed = race.Transform.Find("Changed")!;
+        var probe = Assert.Single(ProbesOn(changed));
+        Assert.Equal("changed", probe.Label);
+        Assert.Equal(11, probe.Count);
+        Assert.Same(changed.Find("Shadow")!.GameObject.GetComponent<ContentProbe>(), probe.Other);
+        Assert.Equal(new[] { "Body", "Shadow" }, changed.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(4, 4, 5), changed.Find("Body")!.LocalPosition);
+        Assert.Equal(33, Assert.Single(ProbesOn(changed.Find("Body/Spikes")!)).Count);
+        Assert.True(changed.Find("Shadow")!.GameObject.ActiveSelf);
+
+        var plain = race.Transform.Find("Plain")!;
+        Assert.Equal("default", plain.GameObject.GetComponent<ContentProbe>()!.Label);
+        Assert.Equal(22, plain.Find("Body/Spikes")!.GameObject.GetComponent<ContentProbe>()!.Count);
+        Assert.Equal(new Vector3(0, 1, 5), plain.Find("Body")!.LocalPosition);
+        Assert.False(plain.Find("Shadow")!.GameObject.ActiveSelf);
+    }
+
+    private static List<ContentProbe> ProbesOn(Transform transform)
+    {
+        var probes = new List<ContentProbe>();
+        transform.GameObject.GetComponents(probes);
+        return probes;
+    }
+
+    [Fact]
     public void TemplateFieldHoldsTheLoadedTemplate()
     {
         using var content = new ContentFixture();

@@ -1,0 +1,217 @@
+using System.Globalization;
+
+namespace App.Levels;
+
+/// <summary>
+/// <c>spikeroll level ...</c>: the level designer's tool. Plays levels headless through the real
+/// game, checks their reference inputs, measures the balance against the opponent, and records
+/// each level's ghosts from its ghost inputs into the content folder, with the manifest.
+/// </summary>
+public static class LevelCommand
+{
+    public const string NAME = "level";
+
+    public static string Usage => """
+        Usage: spikeroll level [--content DIR] [--level N] [--input FILE] [--seed N]
+                 play level N (default 0) with FILE (default: the level's reference input) and print how it ended
+               spikeroll level [--content DIR] --all [--seeds K]
+                 play every level's reference input K times (default 1, seeds 0..K-1) and print the balance
+               spikeroll level [--content DIR] --record [--level N]
+                 record the ghosts of every level from index 1 (or of level N) from its ghost inputs
+                 into DIR/Resources/GhostData/ and rewrite DIR/LevelData/manifest.json
+
+        DIR is a content folder (default: the one beside the program). Race inputs hold 'FRAME down'
+        and 'FRAME up' lines, frames counted from the race start.
+        Exit status: 0 when every race asked for was won (or recorded), 1 when one was not, 2 on a bad option.
+        """;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        int? level = null;
+        string? inputFile = null;
+        int seed = 0;
+        int seeds = 1;
+        bool all = false;
+        bool record = false;
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                switch (args[i])
+                {
+                    case "--content":
+                        content = Value(args, ref i);
+                        break;
+                    case "--level":
+                        level = Number(args, ref i);
+                        break;
+                    case "--input":
+                        inputFile = Value(args, ref i);
+                        break;
+                    case "--seed":
+                        seed = Number(args, ref i);
+                        break;
+                    case "--seeds":
+                        seeds = Math.Max(1, Number(args, ref i));
+                        break;
+                    case "--all":
+                        all = true;
+                        break;
+                    case "--record":
+                        record = true;
+                        break;
+                    case "--help" or "-h":
+                        output.WriteLine(Usage);
+                        return Running.ExitCodes.CLEAN_QUIT;
+                    default:
+                        throw new FormatException($"unknown option '{args[i]}'");
+                }
+            }
+            if (!Directory.Exists(content))
+            {
+                throw new FormatException($"content folder '{content}' does not exist");
+            }
+        }
+        catch (FormatException exception)
+        {
+            error.WriteLine($"{Launcher.PROGRAM_NAME} {NAME}: {exception.Message}");
+            return Running.ExitCodes.BAD_ARGUMENTS;
+        }
+
+        var data = new LevelData(Path.GetFullPath(content));
+        try
+        {
+            if (record)
+            {
+                return Record(data, level, output);
+            }
+            if (all)
+            {
+                return Balance(data, seeds, output);
+            }
+            var input = inputFile != null ? RaceInput.Load(inputFile) : ReferenceInput(data, level ?? 0);
+            var result = LevelRun.Play(new LevelRunOptions { ContentRoot = data.ContentRoot, Level = level ?? 0, Input = input, Seed = seed });
+            output.WriteLine(result);
+            return result.Outcome == LevelOutcome.Won ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
+        }
+        catch (Exception exception) when (exception is FormatException or IOException or InvalidOperationException or InvalidDataException)
+        {
+            error.WriteLine($"{Launcher.PROGRAM_NAME} {NAME}: {exception.Message}");
+            return Running.ExitCodes.RUN_FAILED;
+        }
+    }
+
+    /// <summary>The reference input of a level, found through its stage id.</summary>
+    public static RaceInput ReferenceInput(LevelData data, int level)
+    {
+        var clientId = ClientId(data, level);
+        var path = data.ReferenceInputPath(clientId);
+        return File.Exists(path) ? RaceInput.Load(path) : RaceInput.None;
+    }
+
+    private static string ClientId(LevelData data, int level) => LevelRun.Inspect(data.ContentRoot, level).ClientId;
+
+    private static int Balance(LevelData data, int seeds, TextWriter output)
+    {
+        int levels = LevelRun.CountLevels(data.ContentRoot);
+        int races = 0;
+        int won = 0;
+        int beatOpponent = 0;
+        int withOpponent = 0;
+        for (var level = 0; level < levels; level++)
+        {
+            var input = ReferenceInput(data, level);
+            for (var seed = 0; seed < seeds; seed++)
+            {
+                var result = LevelRun.Play(new LevelRunOptions { ContentRoot = data.ContentRoot, Level = level, Input = input, Seed = seed });
+                races++;
+                won += result.Outcome == LevelOutcome.Won ? 1 : 0;
+                if (level > 0 && result.OpponentFinishSeconds != null || result.Outcome == LevelOutcome.LostRace)
+                {
+                    withOpponent++;
+                }
+                if (level > 0 && result.Outcome == LevelOutcome.Won)
+                {
+                    beatOpponent++;
+                }
+                var gap = result.PlayerFinishSeconds is float p && result.OpponentFinishSeconds is float o
+                    ? $", gap {o - p:+0.00;-0.00} s"
+                    : string.Empty;
+                output.WriteLine($"seed {seed}: {result}{gap}");
+            }
+        }
+        output.WriteLine($"won {won} of {races} races; from level index 1 on, beat the opponent in {beatOpponent} of {races - seeds}");
+        return Running.ExitCodes.CLEAN_QUIT;
+    }
+
+    private static int Record(LevelData data, int? onlyLevel, TextWriter output)
+    {
+        var manifest = LevelManifest.Load(data.ManifestPath);
+        int levels = LevelRun.CountLevels(data.ContentRoot);
+        bool allRecorded = true;
+        for (var level = onlyLevel ?? 0; level < (onlyLevel + 1 ?? levels); level++)
+        {
+            var stage = LevelRun.Inspect(data.ContentRoot, level);
+            var clientId = stage.ClientId;
+            var ghosts = new List<LevelManifest.Ghost>();
+            var inputs = level == 0 ? [] : data.GhostInputPaths(clientId);
+            for (var ghost = 0; ghost < inputs.Count; ghost++)
+            {
+                var result = LevelRun.Play(new LevelRunOptions
+                {
+                    ContentRoot = data.ContentRoot,
+                    Level = level,
+                    Input = RaceInput.Load(inputs[ghost]),
+                    RecordGhost = true,
+                });
+                if (result.RecordedGhost == null)
+                {
+                    output.WriteLine($"{Path.GetFileName(inputs[ghost])}: {result}: no ghost recorded (the ball never crossed the finish line)");
+                    allRecorded = false;
+                    continue;
+                }
+                var path = data.GhostPath(clientId, ghost);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, result.RecordedGhost);
+                ghosts.Add(new LevelManifest.Ghost
+                {
+                    File = Path.GetFileName(path),
+                    Sha256 = LevelContentHash.HashBytes(result.RecordedGhost),
+                    FinishSeconds = result.PlayerFinishSeconds,
+                });
+                output.WriteLine($"{Path.GetFileName(path)} from {Path.GetFileName(inputs[ghost])}: {result}");
+            }
+            manifest.Put(new LevelManifest.Entry
+            {
+                Level = level,
+                ClientId = clientId,
+                ContentHash = LevelContentHash.Compute(data.ContentRoot, stage.SceneNames),
+                Ghosts = ghosts,
+            });
+        }
+        manifest.Save(data.ManifestPath);
+        output.WriteLine($"wrote {data.ManifestPath}");
+        return allRecorded ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+        {
+            throw new FormatException($"option '{args[i]}' needs a value");
+        }
+        return args[++i];
+    }
+
+    private static int Number(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 0)
+        {
+            throw new FormatException($"option '{name}' needs a whole number of 0 or more, not '{text}'");
+        }
+        return value;
+    }
+}

@@ -1,0 +1,232 @@
+using Engine.Core;
+using VTGameplay;
+using VTUserInterface;
+
+namespace App.Levels;
+
+/// <summary>
+/// Plays one level headless through the real game from its first scene: a fresh data dir, the
+/// level forced, a tap on the start screen, the race input from the race start, until a result
+/// screen shows. What the tests, the ghost recorder and the balance measurement all run.
+/// </summary>
+public sealed class LevelRun : IDisposable
+{
+    public const string FIRST_SCENE = "Main";
+    public const double FRAME_SECONDS = 1.0 / 60.0;
+    private const int START_SCREEN_FRAMES = 20;
+    private const int MAX_SETUP_FRAMES = 1200;
+
+    private readonly LevelRunOptions m_options;
+    private readonly RaceInputBackend m_input;
+    private readonly string m_dataDir;
+    private readonly List<string> m_errors = new();
+    private readonly GameHost m_host;
+    private int m_raceStartFrame = -1;
+    private int? m_playerFinishFrame;
+    private int? m_opponentFinishFrame;
+
+    private LevelRun(LevelRunOptions options)
+    {
+        m_options = options;
+        m_input = new RaceInputBackend(options.Input);
+        m_dataDir = Directory.CreateTempSubdirectory("spikeroll-level-").FullName;
+        EngineLog.MessageLogged += HandleMessageLogged;
+        GameplayEvents.StartRaceEvent += HandleStartRaceEvent;
+        GameplayEvents.FinishLineEvent += HandleFinishLineEvent;
+        m_host = new GameHost(new GameHostOptions
+        {
+            DataDir = m_dataDir,
+            ContentRoot = options.ContentRoot,
+            Seed = options.Seed,
+            Headless = true,
+            InputBackend = m_input,
+            ContentAssemblies = [typeof(VTCore.Bootstrap).Assembly],
+        });
+    }
+
+    /// <summary>Plays the level and reports how the race ended.</summary>
+    /// <exception cref="InvalidOperationException">The game never reached the race (a broken first scene or level).</exception>
+    public static LevelRunResult Play(LevelRunOptions options)
+    {
+        using var run = new LevelRun(options);
+        return run.Play();
+    }
+
+    /// <summary>The number of levels the first scene's stage loader knows.</summary>
+    public static int CountLevels(string contentRoot)
+    {
+        using var run = new LevelRun(new LevelRunOptions { ContentRoot = contentRoot, Level = 0 });
+        run.m_host.Scenes.LoadScene(FIRST_SCENE);
+        run.StepUntil(() => SceneHandler.HasInstance, MAX_SETUP_FRAMES, "the stage loader");
+        return SceneHandler.Instance.LevelCount;
+    }
+
+    /// <summary>Loads a level up to its start screen and tells its stage id and scenes.</summary>
+    public static LevelStage Inspect(string contentRoot, int level)
+    {
+        using var run = new LevelRun(new LevelRunOptions { ContentRoot = contentRoot, Level = level });
+        run.m_host.Scenes.LoadScene(FIRST_SCENE);
+        run.WaitForStartScreenOf(level);
+        return run.Stage();
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        GameplayEvents.StartRaceEvent -= HandleStartRaceEvent;
+        GameplayEvents.FinishLineEvent -= HandleFinishLineEvent;
+        EngineLog.MessageLogged -= HandleMessageLogged;
+        try
+        {
+            Directory.Delete(m_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    private LevelRunResult Play()
+    {
+        m_host.Scenes.LoadScene(FIRST_SCENE);
+        WaitForStartScreenOf(m_options.Level);
+        var stage = Stage();
+        if (m_options.RecordGhost)
+        {
+            RequirePlayer().GetComponent<SpikeBall>()!.RecordGhost();
+        }
+        Step(START_SCREEN_FRAMES);
+        m_input.Tap();
+        StepUntil(() => m_raceStartFrame >= 0, MAX_SETUP_FRAMES, "the race to start after the tap on the start screen");
+
+        var outcome = LevelOutcome.TimedOut;
+        int raceFrames = (int)(m_options.RaceTimeLimitSeconds / FRAME_SECONDS);
+        int bonus = 0;
+        for (var frame = 0; frame < raceFrames; frame++)
+        {
+            Step(1);
+            var screen = ScreenManager.Instance.GetCurrentScreen();
+            if (screen is LevelCompleteScreen)
+            {
+                outcome = LevelOutcome.Won;
+                bonus = RequirePlayer().YardstickScore;
+                break;
+            }
+            if (screen is GameOverScreen)
+            {
+                outcome = m_playerFinishFrame != null ? LevelOutcome.LostRace : LevelOutcome.OutOfBounds;
+                break;
+            }
+        }
+        return new LevelRunResult
+        {
+            Level = m_options.Level,
+            ClientId = stage.ClientId,
+            Outcome = outcome,
+            Bonus = bonus,
+            PlayerFinishSeconds = SecondsSinceStart(m_playerFinishFrame),
+            OpponentFinishSeconds = SecondsSinceStart(m_opponentFinishFrame),
+            RecordedGhost = m_options.RecordGhost ? ReadRecordedGhost() : null,
+            SceneNames = stage.SceneNames,
+            Errors = m_errors.ToArray(),
+        };
+    }
+
+    private LevelStage Stage() => new(
+        SceneHandler.Instance.GetStageClientId(m_options.Level) ?? string.Empty,
+        SceneHandler.Instance.GetLoadedSceneNames(m_options.Level).ToArray());
+
+    // The first stage loads the stored level; any other level is forced the way a finished race reloads.
+    private StartScreen WaitForStartScreenOf(int level)
+    {
+        var start = StepUntilStartScreen(previous: null);
+        if (GameManager.Instance.CurrentLevel == level)
+        {
+            return start;
+        }
+        GameProgressManager.Instance.OverrideLevel(level);
+        GameplayEvents.SendResetEvent(true);
+        GameplayEvents.SendLoadNewSceneEvent();
+        start = StepUntilStartScreen(start);
+        if (GameManager.Instance.CurrentLevel != level)
+        {
+            throw new InvalidOperationException($"level {level} was asked for, and the game loaded level {GameManager.Instance.CurrentLevel}");
+        }
+        return start;
+    }
+
+    private StartScreen StepUntilStartScreen(StartScreen? previous)
+    {
+        StartScreen? found = null;
+        StepUntil(() =>
+        {
+            found = ScreenManager.HasInstance ? ScreenManager.Instance.GetCurrentScreen() as StartScreen : null;
+            return found != null && found != previous && found.IsAlive() && GameManager.Instance.Player != null;
+        }, MAX_SETUP_FRAMES, "the start screen");
+        return found!;
+    }
+
+    private void StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Step(1);
+        }
+        var errors = m_errors.Count > 0 ? " Logged: " + string.Join(" | ", m_errors) : string.Empty;
+        throw new InvalidOperationException($"waited {maxFrames} frames for {what}.{errors}");
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            m_host.RunFrame(FRAME_SECONDS);
+        }
+    }
+
+    private SpikeBallPlayer RequirePlayer() =>
+        GameManager.Instance.Player ?? throw new InvalidOperationException("the game has no player's ball");
+
+    private float? SecondsSinceStart(int? frame) => frame is int f ? (float)((f - m_raceStartFrame) * FRAME_SECONDS) : null;
+
+    private byte[]? ReadRecordedGhost()
+    {
+        var folder = Path.Combine(m_dataDir, "Resources", GhostManager.STORE_PATH);
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+        var newest = new DirectoryInfo(folder).GetFiles("*" + GhostManager.FILE_EXTENSION).OrderByDescending(file => file.LastWriteTimeUtc).FirstOrDefault();
+        return newest == null ? null : File.ReadAllBytes(newest.FullName);
+    }
+
+    private void HandleStartRaceEvent()
+    {
+        m_raceStartFrame = m_host.Time.FrameCount;
+        m_input.StartRace(m_host);
+    }
+
+    private void HandleFinishLineEvent(string tag)
+    {
+        if (tag == "Player")
+        {
+            m_playerFinishFrame ??= m_host.Time.FrameCount;
+        }
+        else if (tag == "AI")
+        {
+            m_opponentFinishFrame ??= m_host.Time.FrameCount;
+        }
+    }
+
+    private void HandleMessageLogged(LogMessage message)
+    {
+        if (message.Type is LogType.Error or LogType.Exception)
+        {
+            m_errors.Add(message.Text);
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using Engine.Core;
+using Engine.Input;
+
+namespace App.Levels;
+
+/// <summary>Feeds a level run: a tap to leave the start screen, then the race input from the race start on.</summary>
+internal sealed class RaceInputBackend : IInputBackend
+{
+    private readonly RaceInput m_input;
+    private int m_next;
+    private int m_raceStartFrame = -1;
+    private bool m_tapDown;
+    private bool m_tapUp;
+
+    public RaceInputBackend(RaceInput input)
+    {
+        m_input = input;
+    }
+
+    public bool IsRacing => m_raceStartFrame >= 0;
+
+    /// <summary>Race frames played so far.</summary>
+    public int RaceFrame { get; private set; }
+
+    /// <summary>A press now and a release in the next frame, in the middle of the screen.</summary>
+    public void Tap() => m_tapDown = true;
+
+    public void StartRace(GameHost host) => m_raceStartFrame = host.Time.FrameCount;
+
+    public void Sample(InputState state, GameHost host)
+    {
+        state.PointerPosition = new System.Numerics.Vector2(host.ScreenWidth * 0.5f, host.ScreenHeight * 0.5f);
+        if (m_tapUp)
+        {
+            state.SetButton(0, false);
+            m_tapUp = false;
+        }
+        if (m_tapDown)
+        {
+            state.SetButton(0, true);
+            m_tapDown = false;
+            m_tapUp = true;
+        }
+        if (!IsRacing)
+        {
+            return;
+        }
+        RaceFrame = host.Time.FrameCount - m_raceStartFrame;
+        var moves = m_input.Moves;
+        while (m_next < moves.Count && moves[m_next].Frame <= RaceFrame)
+        {
+            state.SetButton(0, moves[m_next++].Down);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text;
+using System.Text.Json;
+using App.CommandLine;
+using App.Running;
+using Engine.Input;
+using Spikeroll.TestSupport;
+using VTCore;
+
+namespace App.Tests.Levels;
+
+/// <summary>The whole game run headless from a fresh data dir, as a new player meets it.</summary>
+public sealed class FirstPlayTests : IDisposable
+{
+    private readonly TempDataDir m_temp = new();
+    private readonly StringWriter m_log = new();
+
+    public void Dispose() => m_temp.Dispose();
+
+    private string DataDir => Path.Combine(m_temp.Path, "data");
+
+    private void Play(string script) =>
+        HeadlessLoop.Run(new AppOptions { Headless = true, DataDir = DataDir, SceneName = "Main" }, InputScript.Parse(script), m_log);
+
+    [Fact]
+    public void OneTapAndNothingElseWinsTheFirstLevel()
+    {
+        Play("60 down\n61 up\n3600 quit\n");
+
+        var gameplay = IndependentRecordCodec.ReadStoredBucket(Path.Combine(DataDir, "prefs.json"), BucketGameplaySubmodule.BUCKET_KEY);
+        Assert.Equal(1, gameplay.GetProperty("progress_manager_level").GetProperty("value").GetInt32());
+        Assert.True(gameplay.GetProperty("simple_bank_money").GetProperty("value").GetInt64() > 0);
+        var progression = Progression();
+        Assert.Contains((0, "START"), progression);
+        Assert.Contains((0, "COMPLETE"), progression);
+        Assert.DoesNotContain((0, "FAIL"), progression);
+        Assert.DoesNotContain("[Error]", m_log.ToString());
+    }
+
+    [Fact]
+    public void MinutesOfRandomTapsAndHoldsNeverCrashAndRacesKeepEnding()
+    {
+        var random = new Random(7);
+        var script = new StringBuilder();
+        var frame = 30;
+        const int minutes = 8;
+        while (frame < minutes * 3600)
+        {
+            script.AppendLine($"{frame} down {random.Next(0, 1080)} {random.Next(0, 1920)}");
+            frame += random.Next(1, 90);
+            script.AppendLine($"{frame} up");
+            frame += random.Next(1, 60);
+        }
+        script.AppendLine($"{frame} quit");
+
+        Play(script.ToString());
+
+        Assert.DoesNotContain("[Error]", m_log.ToString());
+        Assert.DoesNotContain("[Exception]", m_log.ToString());
+        var results = Progression().Count(entry => entry.State is "COMPLETE" or "FAIL");
+        Assert.True(results >= minutes, $"only {results} races ended in {minutes} minutes of play");
+    }
+
+    private List<(int Level, string State)> Progression() =>
+        File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(record => record.GetProperty("kind").GetString() == "progression")
+            .Select(record => (record.GetProperty("level").GetInt32(), record.GetProperty("state").GetString()!))
+            .ToList();
+}
