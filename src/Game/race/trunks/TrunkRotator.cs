@@ -42,6 +42,11 @@ public sealed class TrunkRotator : BaseBehaviour
     /// <summary>Called by a ball that stuck to this trunk or something on it; a later ball replaces an earlier one.</summary>
     public void Attach(SpikeBall ball)
     {
+        // Told twice about one ball, it would raise the second camera and hand the view back to the wrong race camera.
+        if (m_spikeBall == ball)
+        {
+            return;
+        }
         m_spikeBall = ball;
         if (!m_isPlayer)
         {
