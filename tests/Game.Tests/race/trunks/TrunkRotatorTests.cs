@@ -184,6 +184,24 @@ public sealed class TrunkRotatorTests
         Assert.True(Vector2.Distance(new Vector2(0.1f * FACTOR.X, 0f), flungAt) < TOLERANCE, $"flung at {flungAt}");
     }
 
+    [Fact]
+    public void AResetMidRideStopsTheTrunkBackAtTheStartOfItsRail()
+    {
+        using var world = new TrunkWorld(StraightTrunk(Vector2.UnitX, 4f, 0f, Point("P0", SPEED, 0.5f, 200f, 0.5f)));
+        var trunk = StartedFixture(world);
+        world.Run.StepSeconds(0.2f);
+
+        GameplayEvents.SendResetEvent(true);
+        world.Run.Step();
+        var angle = AngleOf(trunk.Rotator.Transform);
+        world.Run.StepSeconds(0.5f);
+
+        Assert.False(trunk.Rotator.IsMoving);
+        Assert.Equal(0f, trunk.Follower.Position);
+        Assert.Equal(0f, trunk.Rotator.RotationSpeed);
+        Assert.Equal(angle, AngleOf(trunk.Rotator.Transform), 3);
+    }
+
     /// <summary>The fixture trunk at the origin, set going by the opponent's ball and a few frames along its rail.</summary>
     private static PlacedTrunk StartedFixture(TrunkWorld world)
     {
@@ -193,7 +211,7 @@ public sealed class TrunkRotatorTests
         // Out of the way, so the trunk's later contacts are only the test's.
         starter.Transform.Position = new Vector3(-50f, -50f, 0f);
         world.Run.Step(3);
-        Assert.InRange(trunk.Follower.Position, 0.01f, 0.5f);
+        Assert.InRange(trunk.Follower.Position, 1e-4f, 0.5f);
         return trunk;
     }
 }

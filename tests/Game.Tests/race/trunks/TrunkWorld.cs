@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics2D;
 using Engine.Splines;
 using Spikeroll.TestSupport;
 using VTGameplay;
@@ -94,14 +95,18 @@ internal sealed class TrunkWorld : IDisposable
         return ball;
     }
 
-    /// <summary>The player's ball dropped onto the trunk from above with its spikes out, until it has stuck.</summary>
+    /// <summary>The player's ball with its spikes out put down touching the top of the trunk, until it has stuck.</summary>
     public SpikeBall RidingPlayer(PlacedTrunk trunk)
     {
-        var top = trunk.Rotator.Transform.Position;
-        var ball = RacingBall(BallWorld.PLAYER_BALL, new Vector2(top.X, top.Y + 3f));
+        var ball = RacingBall(BallWorld.PLAYER_BALL, trunk.Centre + new Vector2(0f, 40f));
+        // Out in the air, so it has nothing to jump off.
         ball.SpikesOut(true);
-        Run.RunUntil(() => ball.IsAttached, maxFrames: 120);
-        // The ball tells the trunk it stuck to; a second telling changes nothing.
+        Run.Step();
+        ball.Transform.Position = new Vector3(trunk.Centre + new Vector2(0f, trunk.Radius + 0.55f), 0f);
+        ball.Body.Velocity = Vector2.Zero;
+        Run.RunUntil(() => ball.IsAttached, maxFrames: 30);
+        // The ball tells the trunk it stuck to (told once more here: a second telling must change nothing).
+        trunk.Rotator.Attach(ball);
         trunk.Rotator.Attach(ball);
         Assert.True(trunk.Rotator.IsMoving, "the ball's touch set the trunk off");
         return ball;
@@ -210,6 +215,17 @@ internal sealed class PlacedTrunk
     public Spline Spline { get; }
 
     public float Distance => Follower.Position * Spline.Length;
+
+    /// <summary>The radius of the trunk's solid shape.</summary>
+    public float Radius
+    {
+        get
+        {
+            var colliders = new List<CircleCollider2D>();
+            Rotator.GetComponents(colliders);
+            return colliders.Find(collider => !collider.IsTrigger)!.Radius;
+        }
+    }
 
     public Vector2 Centre => new(Rotator.Transform.Position.X, Rotator.Transform.Position.Y);
 
