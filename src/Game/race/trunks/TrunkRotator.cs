@@ -1,9 +1,331 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics2D;
+using Engine.Splines;
 using VTCore;
 
-/// <summary>A trunk that rides its spline and spins once a ball comes near, and flings the ball it carries.</summary>
+/// <summary>
+/// A trunk that rides its spline and spins once a ball comes near, and flings the ball it carries
+/// when the ball lets go. While the player's ball rides it, one of the trunk's own cameras is live.
+/// </summary>
 public sealed class TrunkRotator : BaseBehaviour
 {
+    private const string TAG_PLAYER = "Player";
+    private const string TAG_AI = "AI";
+
+    // At the end of the rail the trunk has stopped: the ball only drops off it.
+    private const float END_OF_SPLINE_SPEED = 0.1f;
+
+    private Vector2 m_additionalForceFactor = Vector2.One;
+    private SplineTrunkRotator m_splineTrunkRotator = null!;
+    private SplineFollower m_splineController = null!;
+    private Coroutine? m_movementSpeedRoutine;
+    private Coroutine? m_rotationSpeedRoutine;
+    private Coroutine? m_rotateRoutine;
+    private bool m_reachedEndPoint;
+    private float m_rotationSpeed;
+    private bool m_isPlayer;
+    private SpikeBall? m_spikeBall;
+
+    private GameplayEvents.StringDelegate? m_handleDettachEvent;
+    private GameplayEvents.BoolDelegate? m_handleResetEvent;
+
+    public bool IsMoving => m_splineController.IsPlaying;
+
+    public bool ReachedEndPoint => m_reachedEndPoint;
+
+    /// <summary>The current spin in degrees per second, clockwise on screen.</summary>
+    public float RotationSpeed => m_rotationSpeed;
+
+    /// <summary>Called by a ball that stuck to this trunk or something on it; a later ball replaces an earlier one.</summary>
     public void Attach(SpikeBall ball)
     {
+        // Told twice about one ball, it would raise the second camera and hand the view back to the wrong race camera.
+        if (m_spikeBall == ball)
+        {
+            return;
+        }
+        m_spikeBall = ball;
+        if (!m_isPlayer)
+        {
+            return;
+        }
+        var cameras = RaceCameras;
+        if (cameras == null)
+        {
+            return;
+        }
+        // The trunk's camera with the framing of the race camera that was live takes over.
+        if (cameras.IsNormalCameraMaxPriority())
+        {
+            m_splineTrunkRotator.VCTrunkRotator.ChangeToMaxPriority();
+        }
+        else
+        {
+            m_splineTrunkRotator.VCTrunkRotatorAlternative.ChangeToMaxPriority();
+        }
+        cameras.ChangeToVCTrunkRotator();
     }
+
+    protected override void Awake()
+    {
+        m_splineTrunkRotator = GetComponentInParent<SplineTrunkRotator>()
+            ?? throw new InvalidOperationException($"TrunkRotator on '{Name}' needs a SplineTrunkRotator on its object or above it.");
+        m_splineController = GetComponent<SplineFollower>()
+            ?? throw new InvalidOperationException($"TrunkRotator on '{Name}' needs a SplineFollower on its object.");
+        m_handleDettachEvent = HandleDettachEvent;
+        m_handleResetEvent = HandleResetEvent;
+    }
+
+    protected override void OnEnable()
+    {
+        GameplayEvents.DettachEvent += m_handleDettachEvent!;
+        GameplayEvents.ResetEvent += m_handleResetEvent!;
+    }
+
+    protected override void OnDisable()
+    {
+        GameplayEvents.DettachEvent -= m_handleDettachEvent!;
+        GameplayEvents.ResetEvent -= m_handleResetEvent!;
+    }
+
+    protected override void Start()
+    {
+        m_splineController.EndReached += HandleOnEndReached;
+        m_splineController.ControlPointReached += HandleOnControlPointReached;
+        Reset();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_splineController.EndReached -= HandleOnEndReached;
+        m_splineController.ControlPointReached -= HandleOnControlPointReached;
+    }
+
+    protected override void Update()
+    {
+        if (!m_splineController.IsPlaying || !m_isPlayer)
+        {
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.A))
+        {
+            m_splineTrunkRotator.VCTrunkRotator.ChangeToMaxPriority();
+        }
+        else if (Input.GetKeyDown(KeyCode.D))
+        {
+            m_splineTrunkRotator.VCTrunkRotatorAlternative.ChangeToMaxPriority();
+        }
+    }
+
+    // A ball coming within reach of the trunk sets it off.
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (m_splineController.IsPlaying || m_reachedEndPoint)
+        {
+            return;
+        }
+        // The ball's tag is on its root, whichever of its colliders (shell or sensor) touched first.
+        var ball = other.GetComponentInParent<SpikeBall>();
+        m_isPlayer = ball != null && ball.CompareTag(TAG_PLAYER);
+        if (ball != null && (m_isPlayer || ball.CompareTag(TAG_AI)))
+        {
+            Move();
+        }
+    }
+
+    private static CameraManager? RaceCameras => GameManager.HasInstance ? GameManager.Instance.CameraManager : null;
+
+    private void Move()
+    {
+        m_splineController.Play();
+        var initial = m_splineTrunkRotator.InitialSplinePoint;
+        m_movementSpeedRoutine = Run(ModifyMovementSpeed(initial));
+        m_rotationSpeedRoutine = Run(ModifyRotationSpeed(initial));
+        m_rotateRoutine = Run(Rotate());
+    }
+
+    private IEnumerator ModifyMovementSpeed(SplineTrunkRotator.SplinePoint point)
+    {
+        var duration = point.MovementTime;
+        var from = m_splineController.Speed;
+        var to = point.MovementSpeed;
+        var timer = 0f;
+        while (timer < duration)
+        {
+            m_splineController.Speed = Ramp(from, to, timer, duration);
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+        // Lands on the target (the ramp alone stops a frame short of it); no time at all means no change.
+        if (duration > 0f)
+        {
+            m_splineController.Speed = to;
+        }
+        m_movementSpeedRoutine = null;
+    }
+
+    private IEnumerator ModifyRotationSpeed(SplineTrunkRotator.SplinePoint point)
+    {
+        var duration = point.RotationTime;
+        var from = m_rotationSpeed;
+        var to = point.RotationSpeed;
+        var timer = 0f;
+        while (timer < duration)
+        {
+            m_rotationSpeed = Ramp(from, to, timer, duration);
+            timer += Time.DeltaTime;
+            yield return null;
+        }
+        if (duration > 0f)
+        {
+            m_rotationSpeed = to;
+        }
+        m_rotationSpeedRoutine = null;
+    }
+
+    private IEnumerator Rotate()
+    {
+        while (true)
+        {
+            // About the back axis: positive speeds turn clockwise on screen.
+            Transform.Rotate(new Vector3(0f, 0f, -m_rotationSpeed * Time.DeltaTime));
+            yield return null;
+        }
+    }
+
+    private void HandleOnControlPointReached(int index, Transform controlPoint) => ReachedSplinePoint(controlPoint);
+
+    private void ReachedSplinePoint(Transform controlPoint)
+    {
+        var checkPoints = m_splineTrunkRotator.CheckPointSplinePoint;
+        for (var i = 0; i < checkPoints.Count; i++)
+        {
+            if (checkPoints[i].Spline == controlPoint)
+            {
+                CheckPointMovementSpeed(checkPoints[i]);
+                CheckPointRotationSpeed(checkPoints[i]);
+                return;
+            }
+        }
+    }
+
+    private void CheckPointMovementSpeed(SplineTrunkRotator.SplinePoint point)
+    {
+        Stop(ref m_movementSpeedRoutine);
+        m_movementSpeedRoutine = Run(ModifyMovementSpeed(point));
+    }
+
+    private void CheckPointRotationSpeed(SplineTrunkRotator.SplinePoint point)
+    {
+        Stop(ref m_rotationSpeedRoutine);
+        m_rotationSpeedRoutine = Run(ModifyRotationSpeed(point));
+    }
+
+    private void HandleOnEndReached()
+    {
+        Stop(ref m_rotateRoutine);
+        Stop(ref m_movementSpeedRoutine);
+        Stop(ref m_rotationSpeedRoutine);
+        m_reachedEndPoint = true;
+        // The ball's release comes back through the detach event, which flings it.
+        if (m_spikeBall.IsAlive())
+        {
+            m_spikeBall!.SpikesIn(false);
+        }
+    }
+
+    private void HandleDettachEvent(string tag)
+    {
+        // Balls are re-created for every race; a held one that is gone is no longer held.
+        if (m_spikeBall.IsAlive() && m_spikeBall!.CompareTag(tag))
+        {
+            ImpulseSpikeBall();
+        }
+    }
+
+    private void HandleResetEvent(bool isNewLevel) => Reset();
+
+    /// <summary>Off along the trunk's surface as it turns clockwise, scaled by the trunk's travel speed.</summary>
+    private void ImpulseSpikeBall()
+    {
+        var ball = m_spikeBall!;
+        var position = m_splineController.Position;
+        var spline = m_splineController.Spline;
+        var tangent = spline != null ? spline.GetLocalTangent(position) : Vector3.Zero;
+        var trunk = Transform.Position;
+        var held = ball.Transform.Position;
+        var towardsTrunk = new Vector2(trunk.X - held.X, trunk.Y - held.Y);
+        var perpendicular = new Vector2(-towardsTrunk.Y, towardsTrunk.X);
+        var direction = new Vector2(tangent.X * perpendicular.X, tangent.Y * perpendicular.Y);
+        direction = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : Vector2.Zero;
+        var speed = position >= 1f ? END_OF_SPLINE_SPEED : m_splineController.Speed;
+        var velocity = direction * speed * m_additionalForceFactor;
+        ball.SetVelocity(velocity);
+        m_spikeBall = null;
+        if (m_isPlayer)
+        {
+            ReturnView();
+        }
+    }
+
+    /// <summary>Back to the race camera that was live when the player's ball got on, and the trunk's cameras down.</summary>
+    private void ReturnView()
+    {
+        var normal = m_splineTrunkRotator.VCTrunkRotator;
+        var alternative = m_splineTrunkRotator.VCTrunkRotatorAlternative;
+        var cameras = RaceCameras;
+        if (cameras != null)
+        {
+            if (normal.GetPriority() > alternative.GetPriority())
+            {
+                cameras.ChangeToVCPlayerCamera();
+            }
+            else
+            {
+                cameras.ChangeToVCAlternativeCamera();
+            }
+        }
+        normal.ChangeToMinPriority();
+        alternative.ChangeToMinPriority();
+        m_isPlayer = false;
+    }
+
+    private void Reset()
+    {
+        // Routines left running would keep turning a trunk that waits and add to the next ride's.
+        Stop(ref m_rotateRoutine);
+        Stop(ref m_movementSpeedRoutine);
+        Stop(ref m_rotationSpeedRoutine);
+        // A race that ends with the player riding would otherwise leave the view on this trunk.
+        if (m_isPlayer && m_spikeBall != null)
+        {
+            m_spikeBall = null;
+            ReturnView();
+        }
+        m_reachedEndPoint = false;
+        m_rotationSpeed = 0f;
+        m_splineController.Stop();
+    }
+
+    /// <summary>Starts the routine; one that finished at once leaves no handle.</summary>
+    private Coroutine? Run(IEnumerator routine)
+    {
+        var coroutine = StartCoroutine(routine);
+        return coroutine.IsDone ? null : coroutine;
+    }
+
+    private void Stop(ref Coroutine? routine)
+    {
+        if (routine != null)
+        {
+            StopCoroutine(routine);
+            routine = null;
+        }
+    }
+
+    private static float Ramp(float from, float to, float timer, float duration) =>
+        from + (to - from) * Math.Clamp(timer / duration, 0f, 1f);
 }
