@@ -8,7 +8,7 @@ namespace Engine.Splines.Extrusion;
 /// <summary>
 /// Extrudes a track band along a spline, once, at its first frame (or when its output is first
 /// asked for): the path is sampled at a spacing, its top surface becomes an edge-chain collider
-/// (optionally a solid body too) and a mesh of a light top stripe over a darker body that hangs
+/// (optionally a solid body too) and a mesh of a light top stripe over a darker body, both hanging
 /// straight down to a depth, or to a flat bottom that depth below the lowest point. The sampled top
 /// surface is the output volume that other modules place things along. The path should run
 /// towards +x, as the band hangs below it.
@@ -19,6 +19,9 @@ public sealed class ShapeExtrusion : Component
 
     // Below this an edge of the chain is too short for the physics to hold a contact.
     private const float MIN_SPACING = 0.05f;
+
+    // On a near-vertical stretch the stripe would reach far down; it is held to this slope's width.
+    private const float MIN_NORMAL_RISE = 0.3f;
 
     /// <summary>The path; the spline on this object when not set.</summary>
     private Spline? m_path = null;
@@ -110,16 +113,23 @@ public sealed class ShapeExtrusion : Component
         {
             var topA = points[i];
             var topB = points[i + 1];
-            var innerA = topA - normals[i] * stripe;
-            var innerB = topB - normals[i + 1] * stripe;
             var bottomA = new Vector2(topA.X, m_flatBottom ? floor : topA.Y - depth);
             var bottomB = new Vector2(topB.X, m_flatBottom ? floor : topB.Y - depth);
+            var innerA = Inner(topA, normals[i], bottomA, stripe);
+            var innerB = Inner(topB, normals[i + 1], bottomB, stripe);
             v = Quad(vertices, colours, v, topA, topB, innerB, innerA, m_topColour, m_topColour);
             v = Quad(vertices, colours, v, innerA, innerB, bottomB, bottomA, m_bodyColour, m_bottomColour);
         }
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         renderer.Vertices = vertices;
         renderer.Colors = colours;
+    }
+
+    // Straight below the top, so the band's sides stay upright, by as much as keeps the stripe's width across the slope.
+    private static Vector2 Inner(Vector2 top, Vector2 normal, Vector2 bottom, float stripe)
+    {
+        var drop = stripe / MathF.Max(normal.Y, MIN_NORMAL_RISE);
+        return new Vector2(top.X, top.Y - MathF.Min(drop, top.Y - bottom.Y));
     }
 
     // Two triangles a-b-c and a-c-d, the first edge (a, b) in the upper colour, the far one in the lower.
