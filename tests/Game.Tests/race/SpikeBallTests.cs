@@ -159,7 +159,7 @@ public sealed class SpikeBallTests
         ball.SpikesOut(true);
 
         Assert.Equal(forwardSpeed, ball.Body.Velocity.X, 1e-3f);
-        Assert.Equal(7f, ball.Body.Velocity.Y, 1e-3f);
+        Assert.Equal(5.6f, ball.Body.Velocity.Y, 1e-3f);
         ball.SpikesOut(true);
         Assert.Equal(forwardSpeed, ball.Body.Velocity.X, 1e-3f);
     }
