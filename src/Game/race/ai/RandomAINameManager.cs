@@ -70,7 +70,8 @@ public static class RandomAINameManager
         "Joystick", "Respawn", "GameOver", "Checkpoint", "Speedrunner", "Hotshot",
     };
 
-    private static int m_currentIndex;
+    // Shared by both lists.
+    internal static int m_currentIndex;
 
     public static int NameCount => m_nameList.Length;
 
