@@ -103,6 +103,11 @@ public sealed class SpikeBallAITests : IDisposable
     public void TheGhostDrivesTheKinematicBodyAlongItsLineAndAtItsEndLetsItGoWithAPush()
     {
         using var world = new BallWorld();
+        var line = BallWorld.Block("FinishLine", new Vector2(6f, 3f), new Vector2(1f, 4f));
+        line.GetComponent<Engine.Physics2D.BoxCollider2D>()!.IsTrigger = true;
+        var finished = new List<string>();
+        GameplayEvents.StringDelegate onFinish = finished.Add;
+        GameplayEvents.FinishLineEvent += onFinish;
         var ball = world.Spawn(BallWorld.AI_BALL, new Vector2(0f, 3f));
         var ghost = ball.GetComponent<GhostPlayer>()!;
         world.Run.Step(2);
@@ -123,6 +128,8 @@ public sealed class SpikeBallAITests : IDisposable
         Assert.True(ball.Body.IsKinematic);
         Assert.InRange(ball.Transform.Position.X, 7.8f, 8.2f);
         Assert.Equal(3f, ball.Transform.Position.Y, 1e-3f);
+        GameplayEvents.FinishLineEvent -= onFinish;
+        Assert.Equal(new[] { "AI" }, finished);
 
         world.Run.RunUntil(() => !ball.Body.IsKinematic, maxFrames: 120);
         Assert.Null(ghost.GhostData);
