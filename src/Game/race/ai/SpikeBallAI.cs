@@ -142,6 +142,12 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
             m_rigidbody.Velocity = Vector2.Zero;
             m_rigidbody.AngularVelocity = 0f;
         }
-        m_ghostPlayer?.StartPlayBack();
+        if (m_ghostPlayer != null)
+        {
+            // Off until now: its first frame takes the place the ball starts the race from as the
+            // point the replay eases away from, and by now the start point has placed the ball.
+            m_ghostPlayer.Enabled = true;
+            m_ghostPlayer.StartPlayBack();
+        }
     }
 }

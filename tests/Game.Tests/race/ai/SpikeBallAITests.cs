@@ -137,4 +137,30 @@ public sealed class SpikeBallAITests : IDisposable
         world.Run.Step();
         Assert.True(ball.Body.Velocity.X > 8f, $"pushed on at {ball.Body.Velocity}");
     }
+
+    [Fact]
+    public void TheReplayEasesOntoItsLineFromWhereTheStartPointPutTheOpponentNotFromWhereItWasMade()
+    {
+        using var world = new BallWorld();
+        var ball = world.Spawn(BallWorld.AI_BALL, Vector2.Zero);
+        ball.Body.GravityScale = 0f;
+        var ghost = ball.GetComponent<GhostPlayer>()!;
+        world.Run.Step(2);
+        ball.Transform.Position = new Vector3(20f, 3f, 0f);
+        world.Run.Step();
+
+        GameplayEvents.SendStartRaceEvent();
+        var frames = new GhostManager.Frame[91];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            frames[i] = new GhostManager.Frame(new Vector3(20f + i / 15f, 3.5f, 0f), Quaternion.Identity, 0);
+        }
+        ghost.StartPlayback(new GhostManager.GhostData("Test", 3f, 30f, frames));
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Run.Step();
+            Assert.InRange(ball.Transform.Position.X, 19.99f, 22.1f);
+            Assert.InRange(ball.Transform.Position.Y, 2.99f, 3.51f);
+        }
+    }
 }
