@@ -29,12 +29,20 @@ public sealed class SpawnManager : BaseBehaviour
             set => m_startPoint = value;
         }
 
-        /// <summary>Moves the live ball, if any, to the start point.</summary>
+        /// <summary>Moves the live ball, if any, to the start point, at rest.</summary>
         public void SetInitialPosition()
         {
-            if (spawnedSpikeBall.IsAlive())
+            if (!spawnedSpikeBall.IsAlive())
             {
-                spawnedSpikeBall!.Transform.Position = m_startPoint;
+                return;
+            }
+            spawnedSpikeBall!.Transform.Position = m_startPoint;
+            // A ball made before its stage has been falling from the origin; it starts the race still.
+            var body = spawnedSpikeBall.GetComponent<Rigidbody2D>();
+            if (body != null)
+            {
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
             }
         }
     }

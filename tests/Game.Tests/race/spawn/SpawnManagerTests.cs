@@ -135,6 +135,20 @@ public sealed class SpawnManagerTests : IDisposable
     }
 
     [Fact]
+    public void ABallThatFellWhileItsStageLoadedStandsStillOnItsStartPoint()
+    {
+        using var world = new SpawnWorld(m_content.Root, level: 0);
+        var body = world.PlayerBall!.GetComponent<Rigidbody2D>()!;
+        world.Run.StepSeconds(0.5f);
+        Assert.True(body.Velocity.Y < -3f, $"falling at {body.Velocity}");
+
+        world.LoadStage();
+
+        Assert.Equal(PLAYER_START.X, body.Position.X, 0.05f);
+        Assert.True(body.Velocity.Length() < 0.5f, $"still moving at {body.Velocity}");
+    }
+
+    [Fact]
     public void OfTwoStartPointsOfOneTypeTheLastToStartWinsAndAStageWithoutOneLeavesTheBallAtTheOrigin()
     {
         using var world = new SpawnWorld(m_content.Root, level: 0);
