@@ -81,8 +81,9 @@ public class SpikeBall : BaseBehaviour
     private float m_currentSpeed = START_SPEED;
     private float m_upgradeForceAmount = 1f;
 
-    // What the ball is stuck to, and what it last let go of: a holder that releases it while the
-    // spikes are still out (a cart at the end of its rail) must not catch it again at once.
+    // What the ball is stuck to, and what it last let go of. A holder that releases the ball while the
+    // spikes stay out (a cart at the end of its rail) would catch it again at the next contact report;
+    // it may hold the ball again only after a fresh press.
     private GameObject? m_attachedTo;
     private GameObject? m_releasedFrom;
 
@@ -273,14 +274,6 @@ public class SpikeBall : BaseBehaviour
             return;
         }
         Attach(other);
-    }
-
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        if (IsJustReleasedFrom(other))
-        {
-            m_releasedFrom = null;
-        }
     }
 
     // Colliders that move with one body count as one holder.
