@@ -81,6 +81,12 @@ public class SpikeBall : BaseBehaviour
     private float m_currentSpeed = START_SPEED;
     private float m_upgradeForceAmount = 1f;
 
+    // What the ball is stuck to, and what it last let go of. A holder that releases the ball while the
+    // spikes stay out (a cart at the end of its rail) would catch it again at the next contact report;
+    // it may hold the ball again only after a fresh press.
+    private GameObject? m_attachedTo;
+    private GameObject? m_releasedFrom;
+
     private Action? m_playIdleIn;
     private Action? m_playIdleOut;
 
@@ -106,6 +112,8 @@ public class SpikeBall : BaseBehaviour
         {
             m_jumpTimer = 0f;
             m_spikesOut = true;
+            // A fresh press may stick to anything again.
+            m_releasedFrom = null;
             if (!m_finishedRace)
             {
                 DirectionalJump();
@@ -151,6 +159,8 @@ public class SpikeBall : BaseBehaviour
             m_collider.Enabled = true;
         }
         m_attached = false;
+        m_releasedFrom = m_attachedTo;
+        m_attachedTo = null;
         GameplayEvents.SendDettachEvent(Tag);
         if (m_ghostRecord && m_onRails)
         {
@@ -250,7 +260,7 @@ public class SpikeBall : BaseBehaviour
             }
             return;
         }
-        if (m_spikesOut && m_jumpTimer > SPIKE_DELAY)
+        if (m_spikesOut && m_jumpTimer > SPIKE_DELAY && !IsJustReleasedFrom(other))
         {
             Attach(other);
         }
@@ -259,12 +269,17 @@ public class SpikeBall : BaseBehaviour
     // Catches what was already touching when the spikes came out.
     protected override void OnTriggerStay2D(Collider2D other)
     {
-        if (m_attached || !m_spikesOut || m_jumpTimer <= SPIKE_DELAY || IsNeverStuckTo(other))
+        if (m_attached || !m_spikesOut || m_jumpTimer <= SPIKE_DELAY || IsNeverStuckTo(other) || IsJustReleasedFrom(other))
         {
             return;
         }
         Attach(other);
     }
+
+    // Colliders that move with one body count as one holder.
+    private static GameObject HolderOf(Collider2D other) => other.AttachedRigidbody?.GameObject ?? other.GameObject;
+
+    private bool IsJustReleasedFrom(Collider2D other) => m_releasedFrom != null && HolderOf(other) == m_releasedFrom;
 
     private static bool IsNeverStuckTo(Collider2D other) =>
         other.CompareTag(TAG_AI_TRIGGER) || other.CompareTag(TAG_GLASS) || other.CompareTag(TAG_TRACK) || other.CompareTag(TAG_FINISH_LINE);
@@ -341,8 +356,10 @@ public class SpikeBall : BaseBehaviour
             m_collider.Enabled = false;
         }
         m_attached = true;
+        m_attachedTo = HolderOf(other);
         m_rigidBody.Velocity = Vector2.Zero;
         m_rigidBody.AngularVelocity = 0f;
+        WoodChipParticles.CreateParticle(Transform.Position);
 
         if (m_ghostRecord && touched.GetComponentInParent<SplineFollower>() != null)
         {
@@ -350,6 +367,7 @@ public class SpikeBall : BaseBehaviour
             m_onRails = true;
         }
         LeaveHoles();
+        touched.GetComponentInParent<TrunkRotator>()?.Attach(this);
     }
 
     private void LeaveHoles()
@@ -383,6 +401,7 @@ public class SpikeBall : BaseBehaviour
         m_spikesOut = false;
         m_attached = false;
         m_finished = false;
+        m_releasedFrom = null;
         m_rigidBody.AngularVelocity = 0f;
         m_rigidBody.Velocity = Vector2.Zero;
         SetSpeed();

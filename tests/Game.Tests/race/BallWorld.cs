@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine.Core;
 using Engine.Physics2D;
 using Game.Tests.Economy;
@@ -18,8 +19,14 @@ internal sealed class BallWorld : IDisposable
     public BallWorld(int speedLevel = 0, string? contentRoot = null)
     {
         Run = new Scenario(contentRoot).WithCoreServices();
-        UpgradeManager.Instance.Register("speed", TestUpgrades.LinearValue(1f, 1f), speedLevel);
+        Manager = StartGameManager(TestUpgrades.LinearValue(1f, 1f));
+        for (var level = 0; level < speedLevel; level++)
+        {
+            UpgradeManager.Instance.Upgrade("speed", videoReward: false);
+        }
     }
+
+    public GameManager Manager { get; }
 
     public Scenario Run { get; }
 
@@ -42,6 +49,18 @@ internal sealed class BallWorld : IDisposable
 
     /// <summary>Flat track whose top lies at y = 0, from x = -50 to 150.</summary>
     public static GameObject FlatTrack(float y = 0f) => Block("Track", new Vector2(50f, y - 0.5f), new Vector2(200f, 1f));
+
+    /// <summary>The balls register with the game manager; this one registers the given "speed" upgrade, as the first scene's does.</summary>
+    private static GameManager StartGameManager(UpgradeData speed)
+    {
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        SetField(manager, "m_speedUpgrade", speed);
+        SetField(manager, "m_offlineUpgrade", TestUpgrades.Make());
+        return GameManager.Instance;
+    }
+
+    private static void SetField(GameManager manager, string field, object value) =>
+        typeof(GameManager).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(manager, value);
 
     public void Dispose() => Run.Dispose();
 }

@@ -136,6 +136,25 @@ public sealed class SpikeBallTests
         }
     }
 
+    [Fact]
+    public void AHopFromFlatGroundLiftsThePlayersBallAboutItsOwnHeight()
+    {
+        using var world = new BallWorld();
+        BallWorld.FlatTrack();
+        var ball = world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, BALL_RADIUS));
+        world.Run.Step(2);
+        GameplayEvents.SendStartRaceEvent();
+        ball.SpikesOut(true);
+
+        var highest = 0f;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            world.Run.Step();
+            highest = MathF.Max(highest, ball.Transform.Position.Y - BALL_RADIUS);
+        }
+        Assert.InRange(highest, 0.8f, 1.3f);
+    }
+
     [Theory]
     [InlineData(false, 0.75f)]
     [InlineData(true, 3.75f)]
@@ -159,7 +178,7 @@ public sealed class SpikeBallTests
         ball.SpikesOut(true);
 
         Assert.Equal(forwardSpeed, ball.Body.Velocity.X, 1e-3f);
-        Assert.Equal(7f, ball.Body.Velocity.Y, 1e-3f);
+        Assert.Equal(5.6f, ball.Body.Velocity.Y, 1e-3f);
         ball.SpikesOut(true);
         Assert.Equal(forwardSpeed, ball.Body.Velocity.X, 1e-3f);
     }

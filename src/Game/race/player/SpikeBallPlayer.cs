@@ -1,10 +1,28 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics2D;
 using VTCore;
 
-/// <summary>The player's control of a spike ball: press pushes the spikes out, release pulls them in.</summary>
+/// <summary>
+/// The player's control of a spike ball: press pushes the spikes out, release pulls them in. It also
+/// keeps the race's bonus and lost flag and, once the ball has rolled into the yardstick zone and
+/// come to rest, shows the level-complete screen.
+/// </summary>
 public sealed class SpikeBallPlayer : BaseBehaviour
 {
+    public const float YARDSTICK_FALLBACK_TIMER = 3f;
+
+    private const int PRIMARY_BUTTON = 0;
+    private const float RESTING_FORWARD_SPEED = 0.2f;
+    private const float RISING_SPEED = 0.1f;
+
     public int m_yardstickScore;
+    private SpikeBall m_spikeBall = null!;
+    private Rigidbody2D m_rigidbody = null!;
     private bool m_raceLost;
+    private bool m_lastJump;
+    private bool m_inputEnabled = true;
 
     /// <summary>The ball's x one frame after it started: the origin of its race progress.</summary>
     public float StartPos { get; private set; }
@@ -15,11 +33,79 @@ public sealed class SpikeBallPlayer : BaseBehaviour
 
     public bool LostRace => m_raceLost;
 
-    public void RaceLost() => m_raceLost = true;
+    public void RaceLost()
+    {
+        m_raceLost = true;
+        m_yardstickScore = 0;
+        m_spikeBall.ForceSlowdown();
+    }
 
     public void EnteredYardsTick()
     {
+        if (m_lastJump)
+        {
+            return;
+        }
+        m_spikeBall.SpikesIn(false);
+        m_spikeBall.EnteredYardStick();
+        m_lastJump = true;
+        StartCoroutine(FinishRace());
     }
 
     public void UpdateYardstickScore(int scoreToGive) => m_yardstickScore = scoreToGive;
+
+    protected override void Awake()
+    {
+        m_spikeBall = GetComponent<SpikeBall>() ?? throw new InvalidOperationException($"SpikeBallPlayer on '{Name}' needs a SpikeBall on its object.");
+        m_rigidbody = GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException($"SpikeBallPlayer on '{Name}' needs a Rigidbody2D on its object.");
+        GameManager.Instance.RegisterPlayer(this);
+    }
+
+    protected override void Start() => StartCoroutine(TakeStartPosition());
+
+    protected override void Update()
+    {
+        if (!m_inputEnabled)
+        {
+            return;
+        }
+        // A press and a release in one frame count as a press.
+        if (Input.GetMouseButtonDown(PRIMARY_BUTTON))
+        {
+            m_spikeBall.SpikesOut(true);
+            if (m_lastJump)
+            {
+                m_inputEnabled = false;
+            }
+        }
+        else if (Input.GetMouseButtonUp(PRIMARY_BUTTON))
+        {
+            m_spikeBall.SpikesIn(true);
+        }
+    }
+
+    private IEnumerator TakeStartPosition()
+    {
+        GameManager.Instance.CameraManager?.FollowPlayer(Transform);
+        yield return null;
+        // The start point has placed the ball by now.
+        StartPos = Transform.Position.X;
+    }
+
+    private IEnumerator FinishRace()
+    {
+        float timer = 0f;
+        while (m_rigidbody.Velocity.X > RESTING_FORWARD_SPEED && timer < YARDSTICK_FALLBACK_TIMER)
+        {
+            // Only frames in which the ball is not rising count towards the fallback.
+            if (m_rigidbody.Velocity.Y < RISING_SPEED)
+            {
+                timer += Time.DeltaTime;
+            }
+            yield return null;
+        }
+        m_rigidbody.Velocity = System.Numerics.Vector2.Zero;
+        m_rigidbody.AngularVelocity = 0f;
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+    }
 }

@@ -1,0 +1,51 @@
+using Spikeroll.TestSupport;
+
+namespace Game.Tests.Race;
+
+/// <summary>A content root of the test's own that starts as a copy of the shipped content, for the templates a test adds beside it.</summary>
+internal static class RaceContent
+{
+    public const string LEVEL_COMPLETE_SCREEN = "Prefabs/Screens/LevelCompleteScreen";
+    public const string RACE_SCREEN = "Prefabs/Screens/RaceScreen";
+
+    public static TempContent CopyOfShipped()
+    {
+        var content = new TempContent();
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content.Root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return content;
+    }
+
+    /// <summary>Plain pages standing in for the race and level-complete screens.</summary>
+    public static TempContent WithScreens(this TempContent content) => content
+        .Resource(RACE_SCREEN, Page("RaceScreen"))
+        .Resource(LEVEL_COMPLETE_SCREEN, Page("LevelCompleteScreen", typeof(CountedScreen).FullName!));
+
+    private static string Page(string name, string type = "VTUserInterface.Screen") => $$"""
+        { "name": "{{name}}", "components": [ { "type": "Engine.UI.RectTransform" }, { "type": "{{type}}" } ] }
+        """;
+}
+
+/// <summary>A page that counts how many times one was made in the current run.</summary>
+public sealed class CountedScreen : VTUserInterface.Screen
+{
+    private static Engine.Core.GameHost? m_host;
+    private static int m_created;
+
+    public static int Created => m_host == Engine.Core.GameHost.Current ? m_created : 0;
+
+    protected override void Awake()
+    {
+        if (m_host != Engine.Core.GameHost.Current)
+        {
+            m_host = Engine.Core.GameHost.Current;
+            m_created = 0;
+        }
+        m_created++;
+    }
+}
