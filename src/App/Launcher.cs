@@ -13,6 +13,10 @@ public static class Launcher
     /// <returns>The process exit status (<see cref="ExitCodes"/>).</returns>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && args[0] == Levels.LevelCommand.NAME)
+        {
+            return Levels.LevelCommand.Run(args.Skip(1).ToArray(), output, error);
+        }
         var parsed = CommandLineParser.Parse(args);
         if (parsed.IsHelp)
         {

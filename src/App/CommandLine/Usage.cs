@@ -24,6 +24,8 @@ public static class Usage
           --scene NAME        the first scene to load (default {AppOptions.DEFAULT_SCENE})
           -h, --help          show this help and exit
 
+        Level tools: spikeroll level --help
+
         Exit status: 0 on a clean quit, 2 on a bad option or an unreadable input file, 1 when the run fails.
         """;
 }

@@ -18,7 +18,7 @@ public static class LevelCommand
                  play every level's reference input K times (default 1, seeds 0..K-1) and print the balance
                spikeroll level [--content DIR] --record [--level N]
                  record the ghosts of every level from index 1 (or of level N) from its ghost inputs
-                 into DIR/Resources/GhostData/ and rewrite DIR/LevelData/manifest.json
+                 into DIR/Resources/GhostData/ and rewrite DIR/LevelFiles/manifest.json
 
         DIR is a content folder (default: the one beside the program). Race inputs hold 'FRAME down'
         and 'FRAME up' lines, frames counted from the race start.
@@ -79,7 +79,7 @@ public static class LevelCommand
             return Running.ExitCodes.BAD_ARGUMENTS;
         }
 
-        var data = new LevelData(Path.GetFullPath(content));
+        var data = new LevelFiles(Path.GetFullPath(content));
         try
         {
             if (record)
@@ -103,16 +103,16 @@ public static class LevelCommand
     }
 
     /// <summary>The reference input of a level, found through its stage id.</summary>
-    public static RaceInput ReferenceInput(LevelData data, int level)
+    public static RaceInput ReferenceInput(LevelFiles data, int level)
     {
         var clientId = ClientId(data, level);
         var path = data.ReferenceInputPath(clientId);
         return File.Exists(path) ? RaceInput.Load(path) : RaceInput.None;
     }
 
-    private static string ClientId(LevelData data, int level) => LevelRun.Inspect(data.ContentRoot, level).ClientId;
+    private static string ClientId(LevelFiles data, int level) => LevelRun.Inspect(data.ContentRoot, level).ClientId;
 
-    private static int Balance(LevelData data, int seeds, TextWriter output)
+    private static int Balance(LevelFiles data, int seeds, TextWriter output)
     {
         int levels = LevelRun.CountLevels(data.ContentRoot);
         int races = 0;
@@ -145,7 +145,7 @@ public static class LevelCommand
         return Running.ExitCodes.CLEAN_QUIT;
     }
 
-    private static int Record(LevelData data, int? onlyLevel, TextWriter output)
+    private static int Record(LevelFiles data, int? onlyLevel, TextWriter output)
     {
         var manifest = LevelManifest.Load(data.ManifestPath);
         int levels = LevelRun.CountLevels(data.ContentRoot);

@@ -50,15 +50,18 @@ internal static class WindowedLoop
     {
         using var device = new RaylibRenderDevice();
         using var pipeline = new RenderPipeline(device);
-        using var title = new TitleScreenRenderer();
-        RenderPipeline.AddScreenLayer(title);
-        try
+        return RunSession(options, script, pipeline, output, error);
+    }
+
+    private static void ApplyCursor(bool show)
+    {
+        if (show)
         {
-            return RunSession(options, script, pipeline, output, error);
+            Raylib.ShowCursor();
         }
-        finally
+        else
         {
-            RenderPipeline.RemoveScreenLayer(title);
+            Raylib.HideCursor();
         }
     }
 
@@ -73,6 +76,7 @@ internal static class WindowedLoop
         Playground.PlaygroundScene.Register(host);
         host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var focused = true;
+        var cursorApplied = false;
         string? screenshotFailure = null;
 
         while (true)
@@ -90,6 +94,11 @@ internal static class WindowedLoop
 
             Raylib.BeginDrawing();
             session.RunFrame(Raylib.GetFrameTime());
+            if (!cursorApplied && GameManager.HasInstance)
+            {
+                ApplyCursor(GameManager.Instance.ShowCursor);
+                cursorApplied = true;
+            }
             audio?.Update();
             // A close seen when the last frame polled events makes this frame the last one shown.
             var quitting = session.IsOver || Raylib.WindowShouldClose();

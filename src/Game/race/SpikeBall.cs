@@ -188,6 +188,9 @@ public class SpikeBall : BaseBehaviour
 
     public void ForceSlowdown() => m_slowdownOnLost = true;
 
+    /// <summary>Records this ball's next race as a ghost, as the template's recording switch does.</summary>
+    public void RecordGhost() => m_ghostRecord = true;
+
     protected override void Awake()
     {
         m_rigidBody = GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException($"SpikeBall on '{Name}' needs a Rigidbody2D on its object.");

@@ -28,7 +28,8 @@ public sealed class FirstPlayTests : IDisposable
 
         var gameplay = IndependentRecordCodec.ReadStoredBucket(Path.Combine(DataDir, "prefs.json"), BucketGameplaySubmodule.BUCKET_KEY);
         Assert.Equal(1, gameplay.GetProperty("progress_manager_level").GetProperty("value").GetInt32());
-        Assert.True(gameplay.GetProperty("simple_bank_money").GetProperty("value").GetInt64() > 0);
+        // Coins are a long, which the store keeps as text.
+        Assert.True(long.Parse(gameplay.GetProperty("simple_bank_money").GetProperty("value").GetString()!) > 0);
         var progression = Progression();
         Assert.Contains((0, "START"), progression);
         Assert.Contains((0, "COMPLETE"), progression);

@@ -14,13 +14,13 @@ public sealed class ShippedLevelsTests
     private const int GHOSTS_PER_LEVEL = 3;
 
     private static readonly string m_content = Path.Combine(AppContext.BaseDirectory, "content");
-    private static readonly LevelData m_data = new(m_content);
+    private static readonly LevelFiles m_data = new(m_content);
     private static readonly Lazy<LevelManifest> m_manifest = new(() => LevelManifest.Load(m_data.ManifestPath));
 
     public static TheoryData<int> ShippedLevels()
     {
         var levels = new TheoryData<int>();
-        foreach (var entry in LevelManifest.Load(new LevelData(m_content).ManifestPath).Levels)
+        foreach (var entry in LevelManifest.Load(new LevelFiles(m_content).ManifestPath).Levels)
         {
             levels.Add(entry.Level);
         }
@@ -98,8 +98,8 @@ public sealed class ShippedLevelsTests
             Assert.Equal(20 + count * 32, bytes.Length);
             for (var i = 0; i < count; i++)
             {
-                var frame = bytes.AsSpan(20 + i * 32);
-                float Value(int index) => BinaryPrimitives.ReadSingleLittleEndian(frame[(index * 4)..]);
+                var frame = 20 + i * 32;
+                float Value(int index) => BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(frame + index * 4));
                 var read = data.m_frames[i];
                 Assert.Equal((Value(0), Value(1), Value(2)), (read.position.X, read.position.Y, read.position.Z));
                 Assert.Equal((Value(3), Value(4), Value(5), Value(6)), (read.rotation.X, read.rotation.Y, read.rotation.Z, read.rotation.W));

@@ -53,6 +53,9 @@ public sealed class SceneHandler : MonoSingleton<SceneHandler>
 
     public LoadType LoadingType => m_loader;
 
+    /// <summary>The number of configured levels; later level numbers loop through the last ones.</summary>
+    public int LevelCount => ActiveLevelCount();
+
     public override void Init()
     {
         int levelCount = ActiveLevelCount();
@@ -192,6 +195,10 @@ public sealed class SceneHandler : MonoSingleton<SceneHandler>
         }
         roots.Add(root);
     }
+
+    /// <summary>The scenes the stage loaded, in load order; empty when it is not loaded.</summary>
+    public IReadOnlyList<string> GetLoadedSceneNames(int stageIndex) =>
+        m_loadedSceneNames.TryGetValue(stageIndex, out var names) ? names : Array.Empty<string>();
 
     public IReadOnlyList<SceneRoot> GetAllRootsForStage(int stageIndex) =>
         m_loadedSceneRoots.TryGetValue(stageIndex, out var roots) ? roots : Array.Empty<SceneRoot>();

@@ -2,10 +2,10 @@ namespace App.Levels;
 
 /// <summary>
 /// Where each level's recordings live in a content root: its reference input (a run that wins it)
-/// and the inputs its shipped ghosts were recorded from, under LevelData/&lt;stage id&gt;/, the
+/// and the inputs its shipped ghosts were recorded from, under LevelFiles/&lt;stage id&gt;/, the
 /// ghosts themselves under Resources/GhostData/, and the manifest that ties them to the level's content.
 /// </summary>
-public sealed class LevelData
+public sealed class LevelFiles
 {
     public const string FOLDER = "LevelData";
     public const string MANIFEST_FILE = "manifest.json";
@@ -13,7 +13,7 @@ public sealed class LevelData
     public const string GHOST_INPUT_PREFIX = "ghost_";
     public const string INPUT_EXTENSION = ".input";
 
-    public LevelData(string contentRoot)
+    public LevelFiles(string contentRoot)
     {
         ContentRoot = contentRoot;
     }
