@@ -21,6 +21,9 @@ public sealed record AppOptions
 
     public string SceneName { get; init; } = DEFAULT_SCENE;
 
+    /// <summary>The level index to play instead of the stored one (the command line counts from 1, as the screens do).</summary>
+    public int? Level { get; init; }
+
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Spikeroll");
 }

@@ -97,6 +97,17 @@ public static class CommandLineParser
                     }
                     options = options with { Frames = frames };
                     break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+                    {
+                        return ParseResult.Fail($"option '--level' needs a level number, 1 or more, not '{value}'");
+                    }
+                    if (level < 1)
+                    {
+                        return ParseResult.Fail($"option '--level' needs a level number, 1 or more, not '{value}'");
+                    }
+                    options = options with { Level = level - 1 };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     {
@@ -119,12 +130,12 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--frames" or "--input"
-        or "--screenshot" or "--seed" or "--scene";
+        or "--screenshot" or "--seed" or "--scene" or "--level";
 
     private static string ValueName(string name) => name switch
     {
         "--data-dir" => "DIR",
-        "--frames" or "--seed" => "N",
+        "--frames" or "--seed" or "--level" => "N",
         "--scene" => "NAME",
         _ => "FILE",
     };

@@ -22,6 +22,7 @@ public static class Usage
           --screenshot FILE   save a PNG of the last frame before quitting (windowed only)
           --seed N            seed of the game's random generator (default 0)
           --scene NAME        the first scene to load (default {AppOptions.DEFAULT_SCENE})
+          --level N           play level N (as the screens number them) instead of the stored one
           -h, --help          show this help and exit
 
         Level tools: spikeroll level --help

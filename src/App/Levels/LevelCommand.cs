@@ -12,8 +12,9 @@ public static class LevelCommand
     public const string NAME = "level";
 
     public static string Usage => """
-        Usage: spikeroll level [--content DIR] [--level N] [--input FILE] [--seed N]
-                 play level N (default 0) with FILE (default: the level's reference input) and print how it ended
+        Usage: spikeroll level [--content DIR] [--level N] [--input FILE] [--seed N] [--trace FRAMES]
+                 play level index N (default 0) with FILE (default: the level's reference input) and print how it
+                 ended; --trace prints the balls' positions, velocities and states every FRAMES race frames
                spikeroll level [--content DIR] --all [--seeds K]
                  play every level's reference input K times (default 1, seeds 0..K-1) and print the balance
                spikeroll level [--content DIR] --record [--level N]
@@ -34,6 +35,7 @@ public static class LevelCommand
         int seeds = 1;
         bool all = false;
         bool record = false;
+        int? traceEvery = null;
         try
         {
             for (var i = 0; i < args.Count; i++)
@@ -60,6 +62,9 @@ public static class LevelCommand
                         break;
                     case "--record":
                         record = true;
+                        break;
+                    case "--trace":
+                        traceEvery = Number(args, ref i);
                         break;
                     case "--help" or "-h":
                         output.WriteLine(Usage);
@@ -91,7 +96,15 @@ public static class LevelCommand
                 return Balance(data, seeds, output);
             }
             var input = inputFile != null ? RaceInput.Load(inputFile) : ReferenceInput(data, level ?? 0);
-            var result = LevelRun.Play(new LevelRunOptions { ContentRoot = data.ContentRoot, Level = level ?? 0, Input = input, Seed = seed });
+            var result = LevelRun.Play(new LevelRunOptions
+            {
+                ContentRoot = data.ContentRoot,
+                Level = level ?? 0,
+                Input = input,
+                Seed = seed,
+                Trace = traceEvery != null ? output : null,
+                TraceEvery = Math.Max(1, traceEvery ?? 1),
+            });
             output.WriteLine(result);
             return result.Outcome == LevelOutcome.Won ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
         }

@@ -33,6 +33,7 @@ public sealed class LevelRun : IDisposable
         EngineLog.MessageLogged += HandleMessageLogged;
         GameplayEvents.StartRaceEvent += HandleStartRaceEvent;
         GameplayEvents.FinishLineEvent += HandleFinishLineEvent;
+        GameplayEvents.DettachEvent += HandleDettachEvent;
         m_host = new GameHost(new GameHostOptions
         {
             DataDir = m_dataDir,
@@ -75,6 +76,7 @@ public sealed class LevelRun : IDisposable
         m_host.Dispose();
         GameplayEvents.StartRaceEvent -= HandleStartRaceEvent;
         GameplayEvents.FinishLineEvent -= HandleFinishLineEvent;
+        GameplayEvents.DettachEvent -= HandleDettachEvent;
         EngineLog.MessageLogged -= HandleMessageLogged;
         try
         {
@@ -105,6 +107,10 @@ public sealed class LevelRun : IDisposable
         for (var frame = 0; frame < raceFrames; frame++)
         {
             Step(1);
+            if (m_options.Trace != null && m_input.RaceFrame % m_options.TraceEvery == 0)
+            {
+                Trace(m_options.Trace);
+            }
             var screen = ScreenManager.Instance.GetCurrentScreen();
             if (screen is LevelCompleteScreen)
             {
@@ -118,8 +124,17 @@ public sealed class LevelRun : IDisposable
                 break;
             }
         }
+        AfterRace? after = null;
+        if (m_options.FollowThrough && outcome != LevelOutcome.TimedOut)
+        {
+            var result = ScreenManager.Instance.GetCurrentScreen();
+            StepUntil(() => ScreenManager.Instance.GetCurrentScreen() is StartScreen next && next != result && GameManager.Instance.Player != null,
+                MAX_SETUP_FRAMES, "the start screen after the result");
+            after = new AfterRace(GameProgressManager.CurrentLevel, SimpleBank.Instance.Money, DynamicDifficultyManager.Instance.GetDynamicDifficultyLevel());
+        }
         return new LevelRunResult
         {
+            After = after,
             Level = m_options.Level,
             ClientId = stage.ClientId,
             Outcome = outcome,
@@ -136,34 +151,12 @@ public sealed class LevelRun : IDisposable
         SceneHandler.Instance.GetStageClientId(m_options.Level) ?? string.Empty,
         SceneHandler.Instance.GetLoadedSceneNames(m_options.Level).ToArray());
 
-    // The first stage loads the stored level; any other level is forced the way a finished race reloads.
     private StartScreen WaitForStartScreenOf(int level)
     {
-        var start = StepUntilStartScreen(previous: null);
-        if (GameManager.Instance.CurrentLevel == level)
-        {
-            return start;
-        }
-        GameProgressManager.Instance.OverrideLevel(level);
-        GameplayEvents.SendResetEvent(true);
-        GameplayEvents.SendLoadNewSceneEvent();
-        start = StepUntilStartScreen(start);
-        if (GameManager.Instance.CurrentLevel != level)
-        {
-            throw new InvalidOperationException($"level {level} was asked for, and the game loaded level {GameManager.Instance.CurrentLevel}");
-        }
-        return start;
-    }
-
-    private StartScreen StepUntilStartScreen(StartScreen? previous)
-    {
-        StartScreen? found = null;
-        StepUntil(() =>
-        {
-            found = ScreenManager.HasInstance ? ScreenManager.Instance.GetCurrentScreen() as StartScreen : null;
-            return found != null && found != previous && found.IsAlive() && GameManager.Instance.Player != null;
-        }, MAX_SETUP_FRAMES, "the start screen");
-        return found!;
+        var jump = new LevelJump(level);
+        StartScreen? start = null;
+        StepUntil(() => (start = jump.Step()) != null, MAX_SETUP_FRAMES, $"the start screen of level {level}");
+        return start!;
     }
 
     private void StepUntil(Func<bool> condition, int maxFrames, string what)
@@ -208,10 +201,38 @@ public sealed class LevelRun : IDisposable
     {
         m_raceStartFrame = m_host.Time.FrameCount;
         m_input.StartRace(m_host);
+        m_options.Trace?.WriteLine($"race starts at frame {m_raceStartFrame} of the run");
+    }
+
+    private void HandleDettachEvent(string tag) => m_options.Trace?.WriteLine($"  race frame {m_input.RaceFrame}: {tag} lets go");
+
+    // One line: the race frame, then each ball's position, velocity and state.
+    private void Trace(System.IO.TextWriter trace)
+    {
+        var manager = GameManager.Instance;
+        var line = $"race frame {m_input.RaceFrame,5}:";
+        if (manager.Player != null)
+        {
+            line += " player " + Describe(manager.Player.GetComponent<SpikeBall>()!);
+        }
+        if (manager.Opponent != null)
+        {
+            line += " | opponent " + Describe(manager.Opponent.GetComponent<SpikeBall>()!);
+        }
+        trace.WriteLine(line);
+    }
+
+    private static string Describe(SpikeBall ball)
+    {
+        var position = ball.Transform.Position;
+        var velocity = ball.Body.Velocity;
+        var state = ball.IsAttached ? " stuck" : ball.AreSpikesOut ? " spikes" : string.Empty;
+        return $"({position.X,7:0.00}, {position.Y,7:0.00}) v ({velocity.X,6:0.00}, {velocity.Y,6:0.00}){state}";
     }
 
     private void HandleFinishLineEvent(string tag)
     {
+        m_options.Trace?.WriteLine($"  race frame {m_input.RaceFrame}: {tag} crosses the finish line");
         if (tag == "Player")
         {
             m_playerFinishFrame ??= m_host.Time.FrameCount;

@@ -14,6 +14,15 @@ public sealed record LevelRunOptions
 
     public int Seed { get; init; }
 
+    /// <summary>Where to write what the balls do during the race, for level design; null writes nothing.</summary>
+    public TextWriter? Trace { get; init; }
+
+    /// <summary>Race frames between two trace lines.</summary>
+    public int TraceEvery { get; init; } = 15;
+
+    /// <summary>After the result, play on to the next start screen and tell where the game went (<see cref="LevelRunResult.After"/>).</summary>
+    public bool FollowThrough { get; init; }
+
     /// <summary>A race that has not ended after this long is a <see cref="LevelOutcome.TimedOut"/>.</summary>
     public float RaceTimeLimitSeconds { get; init; } = 120f;
 }

@@ -21,6 +21,9 @@ public sealed record LevelRunResult
     /// <summary>The bytes of the ghost file the run recorded, when recording was asked for and the player finished.</summary>
     public byte[]? RecordedGhost { get; init; }
 
+    /// <summary>After the result screen, where the game went on: the level, the bank and the opponent's difficulty at the next start screen; null when not followed.</summary>
+    public AfterRace? After { get; init; }
+
     /// <summary>Errors the game logged during the run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
 
@@ -45,3 +48,6 @@ public sealed record LevelRunResult
         return text;
     }
 }
+
+/// <summary>The game at the start screen that follows a result.</summary>
+public sealed record AfterRace(int Level, long Bank, int DifficultyLevel);

@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
 {
     private readonly ConsoleLogEcho m_logEcho;
     private readonly int? m_frameLimit;
+    private Levels.LevelJump? m_levelJump;
     private readonly PosixSignalRegistration[] m_signals;
     private volatile bool m_signalled;
 
@@ -22,6 +23,7 @@ public sealed class GameSession : IDisposable
     public GameSession(AppOptions options, bool headless, IInputBackend input, IFrameRenderer renderer, TextWriter log, IAudioDevice? audio = null)
     {
         m_frameLimit = options.Frames;
+        m_levelJump = options.Level is int level ? new Levels.LevelJump(level) : null;
         m_logEcho = new ConsoleLogEcho(log);
         try
         {
@@ -64,6 +66,10 @@ public sealed class GameSession : IDisposable
     {
         Host.RunFrame(realDeltaSeconds);
         FramesRun++;
+        if (m_levelJump?.Step() != null)
+        {
+            m_levelJump = null;
+        }
     }
 
     /// <summary>The clean quit: every component gets its quit call, which is where the game saves.</summary>
