@@ -13,7 +13,6 @@ public sealed class LevelRun : IDisposable
 {
     public const string FIRST_SCENE = "Main";
     public const double FRAME_SECONDS = 1.0 / 60.0;
-    private const int START_SCREEN_FRAMES = 20;
     private const int MAX_SETUP_FRAMES = 1200;
 
     private readonly LevelRunOptions m_options;
@@ -97,9 +96,14 @@ public sealed class LevelRun : IDisposable
         {
             RequirePlayer().GetComponent<SpikeBall>()!.RecordGhost();
         }
-        Step(START_SCREEN_FRAMES);
-        m_input.Tap();
-        StepUntil(() => m_raceStartFrame >= 0, MAX_SETUP_FRAMES, "the race to start after the tap on the start screen");
+        using (var driver = new RaceDriver(m_input, m_host))
+        {
+            StepUntil(() =>
+            {
+                driver.Step();
+                return m_raceStartFrame >= 0;
+            }, MAX_SETUP_FRAMES, "the race to start after the tap on the start screen");
+        }
 
         var outcome = LevelOutcome.TimedOut;
         int raceFrames = (int)(m_options.RaceTimeLimitSeconds / FRAME_SECONDS);
@@ -200,7 +204,6 @@ public sealed class LevelRun : IDisposable
     private void HandleStartRaceEvent()
     {
         m_raceStartFrame = m_host.Time.FrameCount;
-        m_input.StartRace(m_host);
         m_options.Trace?.WriteLine($"race starts at frame {m_raceStartFrame} of the run");
     }
 
