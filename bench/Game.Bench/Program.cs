@@ -28,11 +28,11 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
     ("playground frame, drawing nothing", () => PlaygroundRun(draw: false)),
     ("bare Aether step, same bodies", () =>
     {
-        BarePlayground world;
+        BareAetherCopy world;
         using (new GameHost(new GameHostOptions()))
         {
             PlaygroundScene.Build();
-            world = new BarePlayground(GameHost.RequireCurrent());
+            world = new BareAetherCopy(GameHost.RequireCurrent(), static body => body.GetComponent<PlaygroundTrunk>()?.Spin ?? 0f);
         }
         bodies = world.BodyCount;
         return (() => world.Step((float)FRAME_SECONDS, PlaygroundRounds.ROUND_FRAMES), static () => { });
