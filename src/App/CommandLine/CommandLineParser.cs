@@ -101,11 +101,7 @@ public static class CommandLineParser
                     options = options with { Frames = frames };
                     break;
                 case "--level":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level))
-                    {
-                        return ParseResult.Fail($"option '--level' needs a level number, 1 or more, not '{value}'");
-                    }
-                    if (level < 1)
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
                     {
                         return ParseResult.Fail($"option '--level' needs a level number, 1 or more, not '{value}'");
                     }
