@@ -61,41 +61,13 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
         return (() => world.Step((float)FRAME_SECONDS, warmUp + frames), static () => { });
     }),
 };
-var times = new List<double>[variants.Length];
-var bytes = new List<double>[variants.Length];
-for (var v = 0; v < variants.Length; v++)
-{
-    times[v] = new List<double>();
-    bytes[v] = new List<double>();
-}
-for (var round = 0; round < rounds; round++)
-{
-    for (var v = 0; v < variants.Length; v++)
-    {
-        var (microseconds, allocated) = Measure(variants[v].SetUp, warmUp, frames);
-        times[v].Add(microseconds);
-        bytes[v].Add(allocated);
-    }
-}
+var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
 
 Console.WriteLine($"Race of level index {level}: {bodies} Aether bodies, {warmUp} warm-up race frames, {rounds} rounds of {frames} frames (median shown).");
-var baseline = Median(times[2]);
-for (var v = 0; v < variants.Length; v++)
-{
-    var microseconds = Median(times[v]);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  {variants[v].Name,-40} {microseconds,9:F1} us/frame  x{microseconds / baseline,5:F2}  {Median(bytes[v]),9:F1} bytes/frame"));
-}
+PrintMedians(variants, times, bytes, baseline: 2);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second (drawing nothing), {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing"));
-var worst = 0.0;
-for (var v = 0; v < 2; v++)
-{
-    foreach (var allocated in bytes[v])
-    {
-        worst = Math.Max(worst, allocated);
-    }
-}
+var worst = WorstAllocation(bytes, 2);
 if (racesEndedEarly > 0)
 {
     Console.WriteLine($"FAIL: {racesEndedEarly} race(s) ended inside the measured frames; use fewer --frames or a longer level.");
