@@ -26,6 +26,55 @@ internal static class BenchHarness
         return (clock.Elapsed.TotalMicroseconds / frames, allocated / (double)frames);
     }
 
+    /// <summary>Each variant measured once a round, the variants taking turns, so the JIT's warming of shared code favours none.</summary>
+    public static (List<double>[] Microseconds, List<double>[] BytesPerFrame) MeasureRounds(
+        (string Name, Func<(Action Frame, Action Done)> SetUp)[] variants, int rounds, int warmUp, int frames)
+    {
+        var times = new List<double>[variants.Length];
+        var bytes = new List<double>[variants.Length];
+        for (var v = 0; v < variants.Length; v++)
+        {
+            times[v] = new List<double>();
+            bytes[v] = new List<double>();
+        }
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var v = 0; v < variants.Length; v++)
+            {
+                var (microseconds, allocated) = Measure(variants[v].SetUp, warmUp, frames);
+                times[v].Add(microseconds);
+                bytes[v].Add(allocated);
+            }
+        }
+        return (times, bytes);
+    }
+
+    /// <summary>A line a variant: its median time, its ratio to the baseline variant's, and what its frames allocate.</summary>
+    public static void PrintMedians((string Name, Func<(Action Frame, Action Done)> SetUp)[] variants, List<double>[] times, List<double>[] bytes, int baseline)
+    {
+        var baselineTime = Median(times[baseline]);
+        for (var v = 0; v < variants.Length; v++)
+        {
+            var microseconds = Median(times[v]);
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"  {variants[v].Name,-40} {microseconds,9:F1} us/frame  x{microseconds / baselineTime,5:F2}  {Median(bytes[v]),9:F1} bytes/frame"));
+        }
+    }
+
+    /// <summary>The most any round of the first <paramref name="count"/> variants allocated a frame.</summary>
+    public static double WorstAllocation(List<double>[] bytes, int count)
+    {
+        var worst = 0.0;
+        for (var v = 0; v < count; v++)
+        {
+            foreach (var allocated in bytes[v])
+            {
+                worst = Math.Max(worst, allocated);
+            }
+        }
+        return worst;
+    }
+
     public static double Median(List<double> values)
     {
         values.Sort();

@@ -28,50 +28,21 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
     ("playground frame, drawing nothing", () => PlaygroundRun(draw: false)),
     ("bare Aether step, same bodies", () =>
     {
-        BarePlayground world;
+        BareAetherCopy world;
         using (new GameHost(new GameHostOptions()))
         {
             PlaygroundScene.Build();
-            world = new BarePlayground(GameHost.RequireCurrent());
+            world = new BareAetherCopy(GameHost.RequireCurrent(), static body => body.GetComponent<PlaygroundTrunk>()?.Spin ?? 0f);
         }
         bodies = world.BodyCount;
         return (() => world.Step((float)FRAME_SECONDS, PlaygroundRounds.ROUND_FRAMES), static () => { });
     }),
 };
-var times = new List<double>[variants.Length];
-var bytes = new List<double>[variants.Length];
-for (var v = 0; v < variants.Length; v++)
-{
-    times[v] = new List<double>();
-    bytes[v] = new List<double>();
-}
-
-for (var round = 0; round < rounds; round++)
-{
-    for (var v = 0; v < variants.Length; v++)
-    {
-        var (microseconds, allocated) = Measure(variants[v].SetUp, warmUp, frames);
-        times[v].Add(microseconds);
-        bytes[v].Add(allocated);
-    }
-}
+var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
 Console.WriteLine($"Playground: {bodies} Aether bodies, {warmUp} warm-up frames, {rounds} rounds of {frames} frames ({playsPerRound} plays; median shown).");
-var baseline = Median(times[2]);
-for (var v = 0; v < variants.Length; v++)
-{
-    var microseconds = Median(times[v]);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  {variants[v].Name,-40} {microseconds,9:F1} us/frame  x{microseconds / baseline,5:F2}  {Median(bytes[v]),9:F1} bytes/frame"));
-}
+PrintMedians(variants, times, bytes, baseline: 2);
 Console.WriteLine($"  {playsBreakingGlass} of {plays} plays broke the glass.");
-var worst = 0.0;
-for (var v = 0; v < 2; v++)
-{
-    foreach (var allocated in bytes[v])
-    {
-        worst = Math.Max(worst, allocated);
-    }
-}
+var worst = WorstAllocation(bytes, 2);
 if (worst > 0)
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FAIL: warm playground frames allocate (up to {worst:F3} bytes/frame in a round)."));

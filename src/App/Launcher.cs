@@ -45,6 +45,22 @@ public static class Launcher
                 return Fail(error, $"cannot read input file '{options.InputFile}': {exception.Message}");
             }
         }
+        Levels.RaceInput? race = null;
+        if (options.RaceInputFile != null)
+        {
+            try
+            {
+                race = Levels.RaceInput.Load(options.RaceInputFile);
+            }
+            catch (FormatException exception)
+            {
+                return Fail(error, $"bad race input {exception.Message}");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                return Fail(error, $"cannot read race input file '{options.RaceInputFile}': {exception.Message}");
+            }
+        }
         // Without a frame budget a headless run ends only through its script.
         if (options.Headless && options.Frames == null && !Quits(script))
         {
@@ -61,10 +77,10 @@ public static class Launcher
 
         if (options.Headless)
         {
-            HeadlessLoop.Run(options, script, error);
+            HeadlessLoop.Run(options, script, error, race: race);
             return ExitCodes.CLEAN_QUIT;
         }
-        return WindowedLoop.Run(options, script, output, error);
+        return WindowedLoop.Run(options, script, output, error, race);
     }
 
     private static int Fail(TextWriter error, string message)

@@ -14,6 +14,9 @@ public sealed record AppOptions
 
     public string? InputFile { get; init; }
 
+    /// <summary>A race input to play from the race start, the start screen tapped for it (the level tool's format).</summary>
+    public string? RaceInputFile { get; init; }
+
     /// <summary>A PNG file to write the last frame to; windowed runs only.</summary>
     public string? ScreenshotFile { get; init; }
 

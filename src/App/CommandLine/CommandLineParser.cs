@@ -80,6 +80,9 @@ public static class CommandLineParser
                 case "--input":
                     options = options with { InputFile = value };
                     break;
+                case "--race-input":
+                    options = options with { RaceInputFile = value };
+                    break;
                 case "--scene":
                     options = options with { SceneName = value };
                     break;
@@ -98,11 +101,7 @@ public static class CommandLineParser
                     options = options with { Frames = frames };
                     break;
                 case "--level":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level))
-                    {
-                        return ParseResult.Fail($"option '--level' needs a level number, 1 or more, not '{value}'");
-                    }
-                    if (level < 1)
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
                     {
                         return ParseResult.Fail($"option '--level' needs a level number, 1 or more, not '{value}'");
                     }
@@ -118,6 +117,10 @@ public static class CommandLineParser
             }
         }
 
+        if (options.InputFile != null && options.RaceInputFile != null)
+        {
+            return ParseResult.Fail("options '--input' and '--race-input' cannot be used together");
+        }
         if (options.Headless && options.ScreenshotFile != null)
         {
             return ParseResult.Fail("option '--screenshot' needs a window and cannot be used with '--headless'");
@@ -130,7 +133,7 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--frames" or "--input"
-        or "--screenshot" or "--seed" or "--scene" or "--level";
+        or "--screenshot" or "--seed" or "--scene" or "--level" or "--race-input";
 
     private static string ValueName(string name) => name switch
     {

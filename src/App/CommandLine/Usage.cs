@@ -22,6 +22,8 @@ public static class Usage
           --screenshot FILE   save a PNG of the last frame before quitting (windowed only)
           --seed N            seed of the game's random generator (default 0)
           --scene NAME        the first scene to load (default {AppOptions.DEFAULT_SCENE})
+          --race-input FILE   tap the start screen and play FILE from the race start: 'FRAME down' and
+                              'FRAME up' lines, frames counted from the race start (as in 'spikeroll level')
           --level N           play level N (as the screens number them) instead of the stored one
           -h, --help          show this help and exit
 

@@ -13,7 +13,6 @@ public sealed class LevelRun : IDisposable
 {
     public const string FIRST_SCENE = "Main";
     public const double FRAME_SECONDS = 1.0 / 60.0;
-    private const int START_SCREEN_FRAMES = 20;
     private const int MAX_SETUP_FRAMES = 1200;
 
     private readonly LevelRunOptions m_options;
@@ -41,9 +40,13 @@ public sealed class LevelRun : IDisposable
             Seed = options.Seed,
             Headless = true,
             InputBackend = m_input,
+            Renderer = options.Renderer ?? new GameHostOptions().Renderer,
             ContentAssemblies = [typeof(VTCore.Bootstrap).Assembly],
         });
     }
+
+    /// <summary>The engine the run plays in.</summary>
+    public GameHost Host => m_host;
 
     /// <summary>Plays the level and reports how the race ended.</summary>
     /// <exception cref="InvalidOperationException">The game never reached the race (a broken first scene or level).</exception>
@@ -88,42 +91,87 @@ public sealed class LevelRun : IDisposable
         }
     }
 
-    private LevelRunResult Play()
+    /// <summary>A run of the level, at its race start once <see cref="StartRace"/> has returned; the benchmark steps it frame by frame.</summary>
+    public static LevelRun Begin(LevelRunOptions options)
+    {
+        var run = new LevelRun(options);
+        try
+        {
+            run.StartRace();
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Plays one race frame; the result screen's outcome once it shows, else null.</summary>
+    public LevelOutcome? StepRace()
+    {
+        Step(1);
+        if (m_options.Trace != null && m_input.RaceFrame % m_options.TraceEvery == 0)
+        {
+            Trace(m_options.Trace);
+        }
+        return ScreenManager.Instance.GetCurrentScreen() switch
+        {
+            LevelCompleteScreen => LevelOutcome.Won,
+            GameOverScreen => m_playerFinishFrame != null ? LevelOutcome.LostRace : LevelOutcome.OutOfBounds,
+            _ => null,
+        };
+    }
+
+    /// <summary>After a result: on to the next start screen, back to the same level, and into its race again, in the same game.</summary>
+    public void RaceAgain()
+    {
+        var result = ScreenManager.Instance.GetCurrentScreen();
+        StepUntil(() => ScreenManager.Instance.GetCurrentScreen() is StartScreen next && next != result && GameManager.Instance.Player != null,
+            MAX_SETUP_FRAMES, "the start screen after the result");
+        m_input.Rewind();
+        m_raceStartFrame = -1;
+        m_playerFinishFrame = null;
+        m_opponentFinishFrame = null;
+        DriveToRaceStart();
+    }
+
+    private void StartRace()
     {
         m_host.Scenes.LoadScene(FIRST_SCENE);
+        DriveToRaceStart();
+    }
+
+    private void DriveToRaceStart()
+    {
         WaitForStartScreenOf(m_options.Level);
-        var stage = Stage();
         if (m_options.RecordGhost)
         {
             RequirePlayer().GetComponent<SpikeBall>()!.RecordGhost();
         }
-        Step(START_SCREEN_FRAMES);
-        m_input.Tap();
-        StepUntil(() => m_raceStartFrame >= 0, MAX_SETUP_FRAMES, "the race to start after the tap on the start screen");
+        using var driver = new RaceDriver(m_input, m_host);
+        StepUntil(() =>
+        {
+            driver.Step();
+            return m_raceStartFrame >= 0;
+        }, MAX_SETUP_FRAMES, "the race to start after the tap on the start screen");
+    }
 
+    private LevelRunResult Play()
+    {
+        StartRace();
+        var stage = Stage();
         var outcome = LevelOutcome.TimedOut;
         int raceFrames = (int)(m_options.RaceTimeLimitSeconds / FRAME_SECONDS);
-        int bonus = 0;
         for (var frame = 0; frame < raceFrames; frame++)
         {
-            Step(1);
-            if (m_options.Trace != null && m_input.RaceFrame % m_options.TraceEvery == 0)
+            if (StepRace() is LevelOutcome ended)
             {
-                Trace(m_options.Trace);
-            }
-            var screen = ScreenManager.Instance.GetCurrentScreen();
-            if (screen is LevelCompleteScreen)
-            {
-                outcome = LevelOutcome.Won;
-                bonus = RequirePlayer().YardstickScore;
-                break;
-            }
-            if (screen is GameOverScreen)
-            {
-                outcome = m_playerFinishFrame != null ? LevelOutcome.LostRace : LevelOutcome.OutOfBounds;
+                outcome = ended;
                 break;
             }
         }
+        int bonus = outcome == LevelOutcome.Won ? RequirePlayer().YardstickScore : 0;
         AfterRace? after = null;
         if (m_options.FollowThrough && outcome != LevelOutcome.TimedOut)
         {
@@ -200,7 +248,6 @@ public sealed class LevelRun : IDisposable
     private void HandleStartRaceEvent()
     {
         m_raceStartFrame = m_host.Time.FrameCount;
-        m_input.StartRace(m_host);
         m_options.Trace?.WriteLine($"race starts at frame {m_raceStartFrame} of the run");
     }
 

@@ -14,6 +14,9 @@ public sealed record LevelRunOptions
 
     public int Seed { get; init; }
 
+    /// <summary>What draws the frames; null draws nothing (the game plays the same either way).</summary>
+    public Engine.Core.IFrameRenderer? Renderer { get; init; }
+
     /// <summary>Where to write what the balls do during the race, for level design; null writes nothing.</summary>
     public TextWriter? Trace { get; init; }
 

@@ -19,7 +19,8 @@ public sealed class RaceInput
 
     public IReadOnlyList<RaceMove> Moves => m_moves;
 
-    /// <exception cref="FormatException">A line that is not a down or an up, or frames out of order.</exception>
+    /// <summary>Lines in any order play in frame order, as in an input script.</summary>
+    /// <exception cref="FormatException">A line that is not a down or an up.</exception>
     public static RaceInput Parse(string text, string sourceName)
     {
         var script = InputScript.Parse(text, sourceName);
@@ -30,10 +31,6 @@ public sealed class RaceInput
             if (command.Kind is not (InputCommandKind.Down or InputCommandKind.Up))
             {
                 throw new FormatException($"{sourceName}: a race input holds only 'down' and 'up' lines; found {command.Kind} at frame {command.Frame}");
-            }
-            if (i > 0 && command.Frame < moves[i - 1].Frame)
-            {
-                throw new FormatException($"{sourceName}: frame {command.Frame} comes after frame {moves[i - 1].Frame}");
             }
             moves[i] = new RaceMove(command.Frame, command.Kind == InputCommandKind.Down);
         }

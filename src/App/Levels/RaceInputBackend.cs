@@ -27,6 +27,14 @@ internal sealed class RaceInputBackend : IInputBackend
 
     public void StartRace(GameHost host) => m_raceStartFrame = host.Time.FrameCount;
 
+    /// <summary>Back to before the race, to play the input again in the next one.</summary>
+    public void Rewind()
+    {
+        m_next = 0;
+        m_raceStartFrame = -1;
+        RaceFrame = 0;
+    }
+
     public void Sample(InputState state, GameHost host)
     {
         state.PointerPosition = new System.Numerics.Vector2(host.ScreenWidth * 0.5f, host.ScreenHeight * 0.5f);

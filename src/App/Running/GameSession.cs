@@ -16,6 +16,7 @@ public sealed class GameSession : IDisposable
     private readonly ConsoleLogEcho m_logEcho;
     private readonly int? m_frameLimit;
     private Levels.LevelJump? m_levelJump;
+    private readonly Levels.RaceDriver? m_raceDriver;
     private readonly PosixSignalRegistration[] m_signals;
     private volatile bool m_signalled;
 
@@ -47,6 +48,10 @@ public sealed class GameSession : IDisposable
         {
             AudioOutput.Use(Host, audio);
         }
+        if (input is Levels.RaceInputBackend race)
+        {
+            m_raceDriver = new Levels.RaceDriver(race, Host);
+        }
         Host.Scenes.LoadScene(options.SceneName);
         m_signals = new[]
         {
@@ -70,6 +75,10 @@ public sealed class GameSession : IDisposable
         {
             m_levelJump = null;
         }
+        if (m_levelJump == null)
+        {
+            m_raceDriver?.Step();
+        }
     }
 
     /// <summary>The clean quit: every component gets its quit call, which is where the game saves.</summary>
@@ -77,6 +86,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        m_raceDriver?.Dispose();
         foreach (var signal in m_signals)
         {
             signal.Dispose();

@@ -13,9 +13,9 @@ public static class HeadlessLoop
 
     /// <param name="prepare">Called once the engine exists and before the first frame (tests register code scenes here).</param>
     /// <returns>The number of frames run.</returns>
-    public static int Run(AppOptions options, InputScript? script, TextWriter log, Action<GameHost>? prepare = null)
+    public static int Run(AppOptions options, InputScript? script, TextWriter log, Action<GameHost>? prepare = null, Levels.RaceInput? race = null)
     {
-        IInputBackend input = script != null ? new ScriptedInputBackend(script) : new NullInputBackend();
+        IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : new NullInputBackend();
         using var pipeline = new RenderPipeline(new NullRenderDevice());
         using var session = new GameSession(options, headless: true, input, pipeline, log);
         RenderGallery.Register(session.Host);

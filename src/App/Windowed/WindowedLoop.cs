@@ -22,7 +22,7 @@ internal static class WindowedLoop
     private const int MIN_HEIGHT = 480;
     private const int TARGET_FPS = 60;
 
-    public static int Run(AppOptions options, InputScript? script, TextWriter output, TextWriter error)
+    public static int Run(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -38,7 +38,7 @@ internal static class WindowedLoop
             Raylib.SetTargetFPS(TARGET_FPS);
             // Escape is the engine's back press, not raylib's exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
-            return RunGame(options, script, output, error);
+            return RunGame(options, script, output, error, race);
         }
         finally
         {
@@ -46,11 +46,11 @@ internal static class WindowedLoop
         }
     }
 
-    private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error)
+    private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race)
     {
         using var device = new RaylibRenderDevice();
         using var pipeline = new RenderPipeline(device);
-        return RunSession(options, script, pipeline, output, error);
+        return RunSession(options, script, race, pipeline, output, error);
     }
 
     private static void ApplyCursor(bool show)
@@ -65,9 +65,9 @@ internal static class WindowedLoop
         }
     }
 
-    private static int RunSession(AppOptions options, InputScript? script, RenderPipeline pipeline, TextWriter output, TextWriter error)
+    private static int RunSession(AppOptions options, InputScript? script, Levels.RaceInput? race, RenderPipeline pipeline, TextWriter output, TextWriter error)
     {
-        IInputBackend input = script != null ? new ScriptedInputBackend(script) : new RaylibInputBackend();
+        IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : new RaylibInputBackend();
         // Opened before the session and closed after it, so every source has stopped by then.
         using var audio = RaylibAudioDevice.TryOpen(error);
         using var session = new GameSession(options, headless: false, input, pipeline, error, audio);

@@ -13,6 +13,8 @@ public class CommandLineParserTests
         { "--input run.txt --headless", new AppOptions { InputFile = "run.txt", Headless = true } },
         { "--screenshot out/shot.PNG --frames 1", new AppOptions { ScreenshotFile = "out/shot.PNG", Frames = 1 } },
         { "--scene Playground", new AppOptions { SceneName = "Playground" } },
+        // The screens number levels from 1; the game counts from 0.
+        { "--level 3 --race-input race.input", new AppOptions { Level = 2, RaceInputFile = "race.input" } },
     };
 
     [Theory]
@@ -46,6 +48,9 @@ public class CommandLineParserTests
     [InlineData("--screenshot shot.jpg", "option '--screenshot' needs a .png file name, not 'shot.jpg'")]
     [InlineData("--headless --frames 10 --screenshot s.png", "option '--screenshot' needs a window and cannot be used with '--headless'")]
     [InlineData("--headless", "option '--headless' needs '--frames N' or an '--input' script that quits")]
+    [InlineData("--level 0", "option '--level' needs a level number, 1 or more, not '0'")]
+    [InlineData("--level two", "option '--level' needs a level number, 1 or more, not 'two'")]
+    [InlineData("--input a.txt --race-input b.input", "options '--input' and '--race-input' cannot be used together")]
     public void BadLinesGiveOneLineSayingWhy(string line, string error)
     {
         var result = CommandLineParser.Parse(Split(line));

@@ -27,6 +27,19 @@ public sealed class ShippedLevelsTests
         return levels;
     }
 
+    public static TheoryData<int> LaterLevels()
+    {
+        var levels = new TheoryData<int>();
+        foreach (var entry in LevelManifest.Load(new LevelFiles(m_content).ManifestPath).Levels)
+        {
+            if (entry.Level > 0)
+            {
+                levels.Add(entry.Level);
+            }
+        }
+        return levels;
+    }
+
     [Fact]
     public void TheManifestListsEveryLevelOfTheGameOnce()
     {
@@ -54,6 +67,63 @@ public sealed class ShippedLevelsTests
         Assert.Equal(LevelOutcome.Won, result.Outcome);
         Assert.True(result.Bonus > 0, $"level {level} was won without a yardstick bonus");
         Assert.Empty(result.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(LaterLevels))]
+    public void NoLaterLevelIsWonWithoutTheSpikes(int level)
+    {
+        var result = LevelRun.Play(new LevelRunOptions { ContentRoot = m_content, Level = level, RaceTimeLimitSeconds = 90f });
+
+        Assert.NotEqual(LevelOutcome.Won, result.Outcome);
+        Assert.Empty(result.Errors);
+    }
+
+    [Fact]
+    public void FallingOutOfBoundsPaysTheLossAndReloadsTheSameLevel()
+    {
+        var result = LevelRun.Play(new LevelRunOptions { ContentRoot = m_content, Level = 1, FollowThrough = true });
+
+        Assert.Equal(LevelOutcome.OutOfBounds, result.Outcome);
+        Assert.Equal(new AfterRace(Level: 1, Bank: 20, DifficultyLevel: DefaultDifficulty()), result.After);
+    }
+
+    [Fact]
+    public void AWinAgainstTheOpponentAdvancesTheLevelPaysTheBonusAndMovesTheDifficulty()
+    {
+        var entry = Entry(1);
+        var result = LevelRun.Play(new LevelRunOptions
+        {
+            ContentRoot = m_content,
+            Level = 1,
+            Input = RaceInput.Load(m_data.ReferenceInputPath(entry.ClientId)),
+            FollowThrough = true,
+        });
+
+        Assert.Equal(LevelOutcome.Won, result.Outcome);
+        Assert.NotNull(result.After);
+        Assert.Equal(2, result.After.Level);
+        Assert.Equal(result.Bonus, result.After.Bank);
+        Assert.NotEqual(DefaultDifficulty(), result.After.DifficultyLevel);
+    }
+
+    [Fact]
+    public void TheSameInputPlaysTheSameRaceToTheLastPose()
+    {
+        var entry = Entry(1);
+        LevelRunResult Record() => LevelRun.Play(new LevelRunOptions
+        {
+            ContentRoot = m_content,
+            Level = 1,
+            Input = RaceInput.Load(m_data.ReferenceInputPath(entry.ClientId)),
+            RecordGhost = true,
+        });
+
+        var first = Record();
+        var second = Record();
+
+        Assert.NotNull(first.RecordedGhost);
+        Assert.Equal(LevelContentHash.HashBytes(first.RecordedGhost), LevelContentHash.HashBytes(second.RecordedGhost!));
     }
 
     [Theory]
@@ -106,6 +176,13 @@ public sealed class ShippedLevelsTests
                 Assert.Equal((int)Value(7), read.frameEvent);
             }
         }
+    }
+
+    // What a fresh data dir starts the opponent's difficulty at.
+    private static int DefaultDifficulty()
+    {
+        using var scenario = new Scenario(m_content).WithCoreServices();
+        return DynamicDifficultyManager.Instance.GetDynamicDifficultyLevel();
     }
 
     private static LevelManifest.Entry Entry(int level) =>

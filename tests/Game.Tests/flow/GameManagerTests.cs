@@ -42,7 +42,7 @@ public sealed class GameManagerTests
     {
         using var flow = new RaceFlowFixture();
         flow.StartRace();
-        RaceFlowFixture.Player(RaceFlowFixture.FINISH_X + 3f, yardstickScore: 75);
+        flow.Player(RaceFlowFixture.FINISH_X + 3f, yardstickScore: 75);
         var speedBefore = UpgradeManager.Instance.GetValue(GameManager.SPEED_UPGRADE, -1);
 
         var complete = ReplaceScreen(ScreenID.LEVEL_COMPLETE, false)!;
@@ -105,7 +105,7 @@ public sealed class GameManagerTests
             }
             else
             {
-                RaceFlowFixture.Player(RaceFlowFixture.FINISH_X + 1f, yardstickScore: 10);
+                flow.Player(RaceFlowFixture.FINISH_X + 1f, yardstickScore: 10);
                 ReplaceScreen(ScreenID.LEVEL_COMPLETE, false);
             }
             flow.WaitForStartScreen();
@@ -125,7 +125,7 @@ public sealed class GameManagerTests
 
         var race = flow.StartRace();
         Assert.True(race.Transform.Find("OpponentBar")!.GameObject.ActiveSelf);
-        RaceFlowFixture.Player(RaceFlowFixture.FINISH_X);
+        flow.Player(RaceFlowFixture.FINISH_X);
         ReplaceScreen(ScreenID.LEVEL_COMPLETE, false);
         flow.WaitForStartScreen();
 
@@ -141,8 +141,8 @@ public sealed class GameManagerTests
         Assert.Equal(0f, GameManager.Instance.GetPlayerProgressNormalized());
         Assert.Equal(0f, GameManager.Instance.GetOpponentProgressNormalized());
         var race = flow.StartRace();
-        var player = RaceFlowFixture.Player(5f);
-        var opponent = RaceFlowFixture.Opponent(-2f);
+        var player = flow.Player(5f);
+        var opponent = flow.Opponent(-2f);
 
         flow.Run.Step();
         Assert.Equal(0.25f, GameManager.Instance.GetPlayerProgressNormalized(), 1e-5f);

@@ -9,7 +9,7 @@ namespace Game.Tests.Flow;
 /// <summary>
 /// The first scene in small: a root canvas, a scene handler over a two-level list of tiny stages
 /// (start, one level scene, a final scene with a finish line 20 units along x) and the game manager,
-/// with the shipped screen templates and upgrades. Counts the gameplay events the flow sends.
+/// with the shipped screen templates, upgrades and ball templates. Counts the gameplay events the flow sends.
 /// </summary>
 internal sealed class RaceFlowFixture : IDisposable
 {
@@ -19,6 +19,7 @@ internal sealed class RaceFlowFixture : IDisposable
     private static readonly string[] SHIPPED = [
         "Prefabs/Screens/StartScreen", "Prefabs/Screens/GameScreen", "Prefabs/Screens/LevelCompleteScreen",
         "Prefabs/Screens/GameOverScreen", "Prefabs/Screens/LevelSelectScreen", "Upgrades/offline_earnings",
+        RaceGameManager.PLAYER_BALL, RaceGameManager.AI_BALL, "Prefabs/Balls/SpikeBallShell", "Prefabs/Balls/HoleDecal",
     ];
 
     private readonly TempContent m_content = new();
@@ -98,21 +99,23 @@ internal sealed class RaceFlowFixture : IDisposable
         return (GameScreen)Top!;
     }
 
-    /// <summary>A ball of the player's standing at <paramref name="x"/>, known to the manager.</summary>
-    public static SpikeBallPlayer Player(float x, int yardstickScore = 0)
+    /// <summary>
+    /// The player's ball, which registers itself with the manager: it takes its start where the stage
+    /// starts (the origin) and is then held at <paramref name="x"/>, for the stages have no track to roll on.
+    /// </summary>
+    public SpikeBallPlayer Player(float x, int yardstickScore = 0)
     {
-        var player = new GameObject("Player").AddComponent<SpikeBallPlayer>();
-        player.Transform.Position = new Vector3(x, 0f, 0f);
-        player.m_yardstickScore = yardstickScore;
-        GameManager.Instance.RegisterPlayer(player);
+        var player = Ball(RaceGameManager.PLAYER_BALL, x).GetComponent<SpikeBallPlayer>()!;
+        player.UpdateYardstickScore(yardstickScore);
+        Assert.Same(player, GameManager.Instance.Player);
         return player;
     }
 
-    public static SpikeBallAI Opponent(float x)
+    /// <summary>The opponent's ball, as <see cref="Player"/> makes the player's.</summary>
+    public SpikeBallAI Opponent(float x)
     {
-        var opponent = new GameObject("Opponent").AddComponent<SpikeBallAI>();
-        opponent.Transform.Position = new Vector3(x, 0f, 0f);
-        GameManager.Instance.RegisterOpponent(opponent);
+        var opponent = Ball(RaceGameManager.AI_BALL, x).GetComponent<SpikeBallAI>()!;
+        Assert.Same(opponent, GameManager.Instance.Opponent);
         return opponent;
     }
 
@@ -135,15 +138,19 @@ internal sealed class RaceFlowFixture : IDisposable
     // Each stage scene is one root with no length, so every scene of a stage starts at the origin.
     private static SceneRoot Stage(string name) => new GameObject(name).AddComponent<SceneRoot>();
 
-    // The stub finish line does not register itself yet; the manager learns of it once the stage is in.
-    private void CountUpdatePalettes()
+    private GameObject Ball(string template, float x)
     {
-        Events.Add("palettes");
-        if (EngineObject.FindObjectOfType<FinishLine>() is { } finish)
-        {
-            GameManager.Instance.RegisterFinishLine(finish);
-        }
+        var ball = Resources.Load<Template>(template)!.Instantiate();
+        var body = ball.GetComponent<Engine.Physics2D.Rigidbody2D>()!;
+        body.IsKinematic = true;
+        // Its start is taken one frame after its first.
+        Run.Step(2);
+        ball.Transform.Position = new Vector3(x, 0f, 0f);
+        body.Velocity = Vector2.Zero;
+        return ball;
     }
+
+    private void CountUpdatePalettes() => Events.Add("palettes");
 
     private void CountReset(bool isNewLevel) => Events.Add("reset " + isNewLevel);
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using Engine.Core;
 using Engine.Physics2D;
-using Game.Tests.Economy;
+using Game.Tests.Flow;
 using Spikeroll.TestSupport;
 using VTGameplay;
 
@@ -11,15 +10,15 @@ namespace Game.Tests.Race;
 /// <summary>A run with the core services, a "speed" upgrade and the shipped ball templates, plus track pieces to roll on.</summary>
 internal sealed class BallWorld : IDisposable
 {
-    public const string PLAYER_BALL = "Prefabs/Balls/PlayerBall";
-    public const string AI_BALL = "Prefabs/Balls/AIBall";
+    public const string PLAYER_BALL = RaceGameManager.PLAYER_BALL;
+    public const string AI_BALL = RaceGameManager.AI_BALL;
 
     /// <param name="speedLevel">The player's stored level of a "speed" upgrade worth 1 + 1 per level.</param>
     /// <param name="contentRoot">A content root of the test's own; null for the shipped content.</param>
     public BallWorld(int speedLevel = 0, string? contentRoot = null)
     {
         Run = new Scenario(contentRoot).WithCoreServices();
-        Manager = StartGameManager(TestUpgrades.LinearValue(1f, 1f));
+        Manager = RaceGameManager.Start();
         for (var level = 0; level < speedLevel; level++)
         {
             UpgradeManager.Instance.Upgrade("speed", videoReward: false);
@@ -49,18 +48,6 @@ internal sealed class BallWorld : IDisposable
 
     /// <summary>Flat track whose top lies at y = 0, from x = -50 to 150.</summary>
     public static GameObject FlatTrack(float y = 0f) => Block("Track", new Vector2(50f, y - 0.5f), new Vector2(200f, 1f));
-
-    /// <summary>The balls register with the game manager; this one registers the given "speed" upgrade, as the first scene's does.</summary>
-    private static GameManager StartGameManager(UpgradeData speed)
-    {
-        var manager = new GameObject("GameManager").AddComponent<GameManager>();
-        SetField(manager, "m_speedUpgrade", speed);
-        SetField(manager, "m_offlineUpgrade", TestUpgrades.Make());
-        return GameManager.Instance;
-    }
-
-    private static void SetField(GameManager manager, string field, object value) =>
-        typeof(GameManager).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(manager, value);
 
     public void Dispose() => Run.Dispose();
 }

@@ -339,6 +339,8 @@ public sealed class SpikeBallTests
     public void TheBallTemplatesLoadCleanlyAndTheirSpikesSlideOutAndIn(string template, string tag)
     {
         using var world = new BallWorld();
+        // The world's own set-up (a game manager with no canvas warns) is not the template's doing.
+        var fromSpawn = world.Run.Messages.Count;
         var ball = world.Spawn(template, new Vector2(0f, 5f));
         ball.Body.GravityScale = 0f;
         world.Run.Step();
@@ -366,6 +368,6 @@ public sealed class SpikeBallTests
         world.Run.StepSeconds(0.3f);
         Assert.Equal(0f, shell.Extension);
         Assert.Equal(retracted, spikes.GetChild(0).LocalPosition.Length(), 1e-4f);
-        Assert.DoesNotContain(world.Run.Messages, m => m.Type is LogType.Error or LogType.Exception or LogType.Warning);
+        Assert.DoesNotContain(world.Run.Messages.Skip(fromSpawn), m => m.Type is LogType.Error or LogType.Exception or LogType.Warning);
     }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Splines.Extrusion;
-using Game.Tests.Economy;
-using Game.Tests.Race;
+using Game.Tests.Flow;
 using Spikeroll.TestSupport;
 using VTGameplay;
 
@@ -10,8 +9,9 @@ namespace Game.Tests.Levels.Stages;
 
 /// <summary>
 /// A run over a copy of the shipped content with the scene handler configured as the game's first
-/// scene has it, a "speed" upgrade for the ball, and stand-ins for the pieces other folders provide:
-/// the two start points and a finish area (a flat run-out from its origin, at its origin's height).
+/// scene has it, the game manager with the spawn manager that makes the balls, and stand-ins for the
+/// pieces other folders provide: the two start points and a finish area (a flat run-out from its
+/// origin, at its origin's height).
 /// </summary>
 internal sealed class ShippedStageWorld : IDisposable
 {
@@ -45,7 +45,7 @@ internal sealed class ShippedStageWorld : IDisposable
                         { "type": "Engine.Physics2D.BoxCollider2D", "fields": { "m_size": [{{RUN_OUT_LENGTH}}, 1] } } ] } ] }
                 """);
             Run = new Scenario(m_root).WithCoreServices();
-            UpgradeManager.Instance.Register("speed", TestUpgrades.LinearValue(1f, 1f), 0);
+            RaceGameManager.Start(withSpawnManager: true);
             Resources.Load<Template>("Stages/TestHandler")!.Instantiate();
             Handler = SceneHandler.Instance;
         }
@@ -81,12 +81,9 @@ internal sealed class ShippedStageWorld : IDisposable
 
     public static Vector3 World(ShapeExtrusion band, Vector2 local) => band.Transform.TransformPoint(new Vector3(local, 0f));
 
-    public SpikeBall SpawnPlayer(Vector3 at)
-    {
-        var ball = Resources.Load<Template>(BallWorld.PLAYER_BALL)!.Instantiate();
-        ball.Transform.Position = at;
-        return ball.GetComponent<SpikeBall>()!;
-    }
+    /// <summary>The player's ball the spawn manager made, placed by the stage's start point once the stage is in.</summary>
+    public static SpikeBall PlayerBall =>
+        GameManager.Instance.SpawnManager!.SpawnerInformationPlayer.spawnedSpikeBall!.GetComponent<SpikeBall>()!;
 
     public void Dispose()
     {

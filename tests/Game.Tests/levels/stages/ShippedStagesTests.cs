@@ -53,7 +53,7 @@ public sealed class ShippedStagesTests
         var starts = roots.SelectMany(ShippedStageWorld.Under<RegisterStartPoint>).ToArray();
         Assert.Equal([RegisterStartPoint.BallType.AI, RegisterStartPoint.BallType.Player], starts.Select(s => s.Type).Order());
         var start = starts.Single(s => s.Type == RegisterStartPoint.BallType.Player).Transform.Position;
-        var ball = world.SpawnPlayer(start);
+        var ball = ShippedStageWorld.PlayerBall;
         world.Run.StepSeconds(0.5f);
         Assert.InRange(ball.Transform.Position.Y, start.Y - 0.1f, start.Y + 0.01f);
 

@@ -37,9 +37,12 @@ public sealed class TrunkJointTests
     {
         using var world = new TrunkWorld();
         var (_, log) = Place(world);
-        var first = world.RacingBall(BallWorld.AI_BALL, Centre(log) + new Vector2(0f, 1.2f));
-        world.Run.Step(3);
-        var second = world.RacingBall(BallWorld.PLAYER_BALL, Centre(log) + new Vector2(-1f, 1.2f));
+        // The second ball waits high above until the first has had a head start.
+        var balls = world.RacingBalls((BallWorld.AI_BALL, Centre(log) + new Vector2(0f, 1.2f)), (BallWorld.PLAYER_BALL, Centre(log) + new Vector2(-1f, 40f)));
+        var (first, second) = (balls[0], balls[1]);
+        world.Run.Step(4);
+        Assert.True(second.Transform.Position.Y > Centre(log).Y + 30f, "the second ball is still out of reach");
+        TrunkWorld.Hold(second, Centre(log) + new Vector2(-1f, 1.2f));
         world.Run.StepSeconds(0.4f);
 
         var before = second.Body.Velocity;

@@ -84,15 +84,34 @@ internal sealed class TrunkWorld : IDisposable
     }
 
     /// <summary>A ball of the race that has started, held in the air where it is put until it is let fall.</summary>
-    public SpikeBall RacingBall(string template, Vector2 position)
+    public SpikeBall RacingBall(string template, Vector2 position) => RacingBalls((template, position))[0];
+
+    /// <summary>
+    /// Balls of one race, started together: a race starts once, and a second start would hand the
+    /// opponent's ball to its replay, which holds it where it is.
+    /// </summary>
+    public SpikeBall[] RacingBalls(params (string Template, Vector2 Position)[] entries)
     {
-        var ball = Spawn(template, position);
-        // Its first frame puts it back to idle, so the race starts after that.
+        var balls = new SpikeBall[entries.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            balls[i] = Spawn(entries[i].Template, entries[i].Position);
+        }
+        // Their first frame puts them back to idle, so the race starts after that.
         Run.Step();
         GameplayEvents.SendStartRaceEvent();
+        for (var i = 0; i < entries.Length; i++)
+        {
+            Hold(balls[i], entries[i].Position);
+        }
+        return balls;
+    }
+
+    /// <summary>Puts the ball at the point, at rest.</summary>
+    public static void Hold(SpikeBall ball, Vector2 position)
+    {
         ball.Transform.Position = new Vector3(position, 0f);
         ball.Body.Velocity = Vector2.Zero;
-        return ball;
     }
 
     /// <summary>The player's ball with its spikes out put down touching the top of the trunk, until it has stuck.</summary>

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Physics2D;
-using Playground;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -9,16 +8,14 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Engine.Core.Transform;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Game.Bench;
-
 /// <summary>
-/// The playground's bodies copied into a bare Aether world, set up as the engine sets them up (no
-/// sleeping, no continuous collision, triggers as fixtures whose contacts are switched off before
-/// the solve): each body and each stand-alone collider of the built scene, with its shapes,
-/// friction and bounce. The kinematic trunk spins where it stands; the ball goes back to its start
-/// once a round, as the reset puts it back.
+/// The bodies of a built scene copied into a bare Aether world, set up as the engine sets them up
+/// (no sleeping, no continuous collision, triggers as fixtures whose contacts are switched off
+/// before the solve): each body and each stand-alone collider, with its shapes, friction and
+/// bounce. Kinematic bodies spin where they stand at the rate given for them; dynamic bodies go
+/// back to their start once a round, as a reset puts them back. Capsules count as their box.
 /// </summary>
-internal sealed class BarePlayground
+internal sealed class BareAetherCopy
 {
     private static readonly object m_trigger = new();
 
@@ -26,8 +23,8 @@ internal sealed class BarePlayground
     private readonly List<(Body Body, AetherVector2 Start)> m_dynamic = new();
     private int m_steps;
 
-    /// <summary>Copies the bodies of the scene built in <paramref name="host"/>.</summary>
-    public BarePlayground(GameHost host)
+    /// <summary>Copies the bodies of the scene built in <paramref name="host"/>; <paramref name="spinOf"/> gives a kinematic body's spin in degrees a second.</summary>
+    public BareAetherCopy(GameHost host, Func<Rigidbody2D, float> spinOf)
     {
         m_world.ContactManager.PreSolve = SwitchOffTriggers;
         var colliders = new List<Collider2D>();
@@ -54,8 +51,7 @@ internal sealed class BarePlayground
                     copies.Add(owner, body);
                     if (owner.BodyType == RigidbodyType2D.Kinematic)
                     {
-                        var spin = owner.GetComponent<PlaygroundTrunk>()?.Spin ?? 0f;
-                        body.AngularVelocity = -spin * MathF.PI / 180f;
+                        body.AngularVelocity = -spinOf(owner) * MathF.PI / 180f;
                     }
                     else if (owner.BodyType == RigidbodyType2D.Dynamic)
                     {
@@ -111,6 +107,8 @@ internal sealed class BarePlayground
             CircleCollider2D circle => body.CreateCircle(circle.Radius, density, offset),
             BoxCollider2D box => body.CreateRectangle(box.Size.X, box.Size.Y, density, offset),
             EdgeCollider2D edge => body.CreateChainShape(Chain(edge.Points, collider.Offset)),
+            CapsuleCollider2D capsule => body.CreateRectangle(capsule.Size.X, capsule.Size.Y, density, offset),
+            PolygonCollider2D polygon => body.CreatePolygon(Chain(polygon.Points, collider.Offset), density),
             _ => throw new NotSupportedException($"{collider.GetType().Name} has no bare copy."),
         };
         var material = collider.SharedMaterial ?? bodyMaterial;

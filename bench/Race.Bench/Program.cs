@@ -1,0 +1,81 @@
+using System.Globalization;
+using App.Levels;
+using Engine.Physics2D;
+using Engine.Rendering;
+using Engine.Splines;
+using static BenchHarness;
+
+// Times warm frames of a shipped level's race, played through the real game with the level's
+// reference input against its ghost-driven opponent: the whole engine frame (input, fixed steps,
+// the race's components, the screens, rendering into the null device) against the bare Aether step
+// with the same bodies, counts what the warm frames allocate and gives the headless speed. Every
+// round is a fresh game that races the level once to warm up (the physics library pools its
+// contacts, and the first race fills the pool) and is timed in its second race; the variants take
+// turns round by round. Exits 1 if a warm race frame allocates, or if a race ended inside the
+// measured frames (then it timed something else).
+const double FRAME_SECONDS = 1.0 / 60.0;
+var level = ReadOption(args, "--level", 1);
+var warmUp = ReadOption(args, "--warm-up", 300);
+var frames = ReadOption(args, "--frames", 900);
+var rounds = ReadOption(args, "--rounds", 5);
+var content = Path.Combine(AppContext.BaseDirectory, "content");
+var input = LevelCommand.ReferenceInput(new LevelFiles(content), level);
+var bodies = 0;
+var racesEndedEarly = 0;
+
+(Action Frame, Action Done) Race(bool draw)
+{
+    var pipeline = draw ? new RenderPipeline(new NullRenderDevice()) : null;
+    var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, Input = input, Renderer = pipeline });
+    while (run.StepRace() == null)
+    {
+    }
+    run.RaceAgain();
+    var played = 0;
+    return (() =>
+    {
+        if (run.StepRace() != null && ++played <= warmUp + frames)
+        {
+            racesEndedEarly++;
+        }
+    }, () =>
+    {
+        run.Dispose();
+        pipeline?.Dispose();
+    });
+}
+
+var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
+{
+    ("race frame (whole engine frame)", () => Race(draw: true)),
+    ("race frame, drawing nothing", () => Race(draw: false)),
+    ("bare Aether step, same bodies", () =>
+    {
+        BareAetherCopy world;
+        using (var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, Input = input }))
+        {
+            // Trunks and carts move along their rails in the race; here they spin or stand where they are.
+            world = new BareAetherCopy(run.Host, static body => body.GetComponent<SplineFollower>() != null ? 90f : 0f);
+        }
+        bodies = world.BodyCount;
+        return (() => world.Step((float)FRAME_SECONDS, warmUp + frames), static () => { });
+    }),
+};
+var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
+
+Console.WriteLine($"Race of level index {level}: {bodies} Aether bodies, {warmUp} warm-up race frames, {rounds} rounds of {frames} frames (median shown).");
+PrintMedians(variants, times, bytes, baseline: 2);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second (drawing nothing), {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing"));
+var worst = WorstAllocation(bytes, 2);
+if (racesEndedEarly > 0)
+{
+    Console.WriteLine($"FAIL: {racesEndedEarly} race(s) ended inside the measured frames; use fewer --frames or a longer level.");
+    return 1;
+}
+if (worst > 0)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FAIL: warm race frames allocate (up to {worst:F3} bytes/frame in a round)."));
+    return 1;
+}
+return 0;
