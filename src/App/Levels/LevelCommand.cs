@@ -106,6 +106,7 @@ public static class LevelCommand
                 TraceEvery = Math.Max(1, traceEvery ?? 1),
             });
             output.WriteLine(result);
+            PrintErrors(result, error);
             return result.Outcome == LevelOutcome.Won ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
         }
         catch (Exception exception) when (exception is FormatException or IOException or InvalidOperationException or InvalidDataException)
@@ -152,6 +153,7 @@ public static class LevelCommand
                     ? $", gap {o - p:+0.00;-0.00} s"
                     : string.Empty;
                 output.WriteLine($"seed {seed}: {result}{gap}");
+                PrintErrors(result, output);
             }
         }
         output.WriteLine($"won {won} of {races} races; from level index 1 on, beat the opponent in {beatOpponent} of {races - seeds}");
@@ -177,7 +179,10 @@ public static class LevelCommand
                     Level = level,
                     Input = RaceInput.Load(inputs[ghost]),
                     RecordGhost = true,
+                    // Each ghost is the run alone, whatever ghosts the level had before.
+                    RaceAlone = true,
                 });
+                PrintErrors(result, output);
                 if (result.RecordedGhost == null)
                 {
                     output.WriteLine($"{Path.GetFileName(inputs[ghost])}: {result}: no ghost recorded (the ball never crossed the finish line)");
@@ -206,6 +211,14 @@ public static class LevelCommand
         manifest.Save(data.ManifestPath);
         output.WriteLine($"wrote {data.ManifestPath}");
         return allRecorded ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
+    }
+
+    private static void PrintErrors(LevelRunResult result, TextWriter writer)
+    {
+        foreach (var logged in result.Errors)
+        {
+            writer.WriteLine($"  logged: {logged}");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -14,6 +14,7 @@ public sealed class LevelRun : IDisposable
     public const string FIRST_SCENE = "Main";
     public const double FRAME_SECONDS = 1.0 / 60.0;
     private const int MAX_SETUP_FRAMES = 1200;
+    private const string NO_RECORDINGS_ID = "race-alone";
 
     private readonly LevelRunOptions m_options;
     private readonly RaceInputBackend m_input;
@@ -148,6 +149,11 @@ public sealed class LevelRun : IDisposable
         if (m_options.RecordGhost)
         {
             RequirePlayer().GetComponent<SpikeBall>()!.RecordGhost();
+        }
+        if (m_options.RaceAlone)
+        {
+            // A stage id that names no recordings leaves the opponent without a run.
+            GhostManager.Instance.BuildRandomisedListOfFilenamesForLevel(NO_RECORDINGS_ID);
         }
         using var driver = new RaceDriver(m_input, m_host);
         StepUntil(() =>

@@ -12,6 +12,9 @@ public sealed record LevelRunOptions
     /// <summary>Record the player's run as a ghost through the game's own recorder.</summary>
     public bool RecordGhost { get; init; }
 
+    /// <summary>The opponent gets no recorded run and stays at its start, so it cannot start a trunk or cart ahead of the player.</summary>
+    public bool RaceAlone { get; init; }
+
     public int Seed { get; init; }
 
     /// <summary>What draws the frames; null draws nothing (the game plays the same either way).</summary>

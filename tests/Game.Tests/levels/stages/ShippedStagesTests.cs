@@ -9,7 +9,18 @@ public sealed class ShippedStagesTests
 {
     private const float BALL_RADIUS = 0.5f;
 
-    public static TheoryData<int> Levels => new() { 0, 1 };
+    // Every shipped level, as many as its list names.
+    public static TheoryData<int> Levels()
+    {
+        var list = Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Levels", "LevelList.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(list));
+        var levels = new TheoryData<int>();
+        for (var level = 0; level < json.RootElement.GetProperty("levels").GetArrayLength(); level++)
+        {
+            levels.Add(level);
+        }
+        return levels;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -43,10 +54,11 @@ public sealed class ShippedStagesTests
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void APlayerBallLeftAloneRollsFromItsStartPointToTheFinishArea(int level)
+    // Only the first level is won with no finger; every later one has gaps that need the spikes.
+    [Fact]
+    public void APlayerBallLeftAloneRollsFromItsStartPointToTheFinishAreaOfTheFirstLevel()
     {
+        const int level = 0;
         using var world = new ShippedStageWorld();
         var roots = world.LoadLevel(level);
         var finish = roots[^1].Transform.Find("FinishArea")!.Position;
