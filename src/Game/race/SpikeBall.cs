@@ -102,6 +102,9 @@ public class SpikeBall : BaseBehaviour
 
     public Rigidbody2D Body => m_rigidBody;
 
+    /// <summary>The ball's solid circle (not its sensor); off while it is stuck.</summary>
+    public CircleCollider2D? SolidCollider => m_collider;
+
     public void SpikesOut(bool isPlayer)
     {
         if (isPlayer && !m_move)

@@ -27,6 +27,7 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
     private SpikeBallPlayer? m_player;
     private GhostPlayer? m_ghostPlayer;
     private Rigidbody2D? m_rigidbody;
+    private Collider2D? m_solidCollider;
 
     /// <summary>The ball's x one frame after it started: the origin of its race progress.</summary>
     public float StartPos { get; private set; }
@@ -74,6 +75,7 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
         }
         m_rigidbody.Drag = RELEASED_DRAG;
         m_rigidbody.IsKinematic = false;
+        SetSolid(true);
         m_rigidbody.AddForce(m_releaseImpulse, ForceMode2D.Impulse);
     }
 
@@ -131,6 +133,17 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
         }
         m_player = GameManager.Instance.Player;
         m_rigidbody = GetComponent<Rigidbody2D>();
+        m_solidCollider = m_spikeBall.SolidCollider;
+    }
+
+    // Driven by its recording, the opponent is an immovable body that would shove crates and hinged
+    // trunks aside for the player; it goes through them and still touches what it passes (its sensor).
+    private void SetSolid(bool solid)
+    {
+        if (m_solidCollider != null)
+        {
+            m_solidCollider.Enabled = solid;
+        }
     }
 
     // The replay drives the body from here until it runs out; without a recorded run the opponent stays put.
@@ -141,6 +154,7 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
             m_rigidbody.IsKinematic = true;
             m_rigidbody.Velocity = Vector2.Zero;
             m_rigidbody.AngularVelocity = 0f;
+            SetSolid(false);
         }
         if (m_ghostPlayer != null)
         {

@@ -100,7 +100,7 @@ public sealed class SpikeBallAITests : IDisposable
     }
 
     [Fact]
-    public void TheGhostDrivesTheKinematicBodyAlongItsLineAndAtItsEndLetsItGoWithAPush()
+    public void TheGhostDrivesTheKinematicBodyThroughWhatItMeetsAlongItsLineAndAtItsEndLetsItGoWithAPush()
     {
         using var world = new BallWorld();
         var line = BallWorld.Block("FinishLine", new Vector2(6f, 3f), new Vector2(1f, 4f));
@@ -116,6 +116,8 @@ public sealed class SpikeBallAITests : IDisposable
         world.Run.StepSeconds(1f);
         Assert.True(ball.Body.IsKinematic);
         Assert.Equal(start, ball.Transform.Position);
+        // An immovable body would shove the crates and hinged trunks on its line; only its sensor touches.
+        Assert.False(ball.SolidCollider!.Enabled);
 
         // Five seconds of a run along y = 3 at 2 units a second, sampled at 30 frames a second.
         var frames = new GhostManager.Frame[151];
@@ -134,6 +136,7 @@ public sealed class SpikeBallAITests : IDisposable
         world.Run.RunUntil(() => !ball.Body.IsKinematic, maxFrames: 120);
         Assert.Null(ghost.GhostData);
         Assert.Equal(0.8f, ball.Body.Drag);
+        Assert.True(ball.SolidCollider!.Enabled);
         world.Run.Step();
         Assert.True(ball.Body.Velocity.X > 8f, $"pushed on at {ball.Body.Velocity}");
     }
