@@ -93,7 +93,8 @@ internal static class WindowedLoop
             }
 
             Raylib.BeginDrawing();
-            session.RunFrame(Raylib.GetFrameTime());
+            // A race input was made at 60 frames a second; played at that rate it runs as it did headless.
+            session.RunFrame(race != null ? HeadlessLoop.FRAME_SECONDS : Raylib.GetFrameTime());
             if (!cursorApplied && GameManager.HasInstance)
             {
                 ApplyCursor(GameManager.Instance.ShowCursor);
