@@ -12,9 +12,10 @@ public static class LevelCommand
     public const string NAME = "level";
 
     public static string Usage => """
-        Usage: spikeroll level [--content DIR] [--level N] [--input FILE] [--seed N] [--trace FRAMES]
+        Usage: spikeroll level [--content DIR] [--level N] [--input FILE] [--seed N] [--trace FRAMES] [--alone]
                  play level index N (default 0) with FILE (default: the level's reference input) and print how it
-                 ended; --trace prints the balls' positions, velocities and states every FRAMES race frames
+                 ended; --trace prints the balls' positions, velocities and states every FRAMES race frames;
+                 --alone leaves the opponent at its start, as ghosts are recorded
                spikeroll level [--content DIR] --all [--seeds K]
                  play every level's reference input K times (default 1, seeds 0..K-1) and print the balance
                spikeroll level [--content DIR] --record [--level N]
@@ -35,6 +36,7 @@ public static class LevelCommand
         int seeds = 1;
         bool all = false;
         bool record = false;
+        bool alone = false;
         int? traceEvery = null;
         try
         {
@@ -62,6 +64,9 @@ public static class LevelCommand
                         break;
                     case "--record":
                         record = true;
+                        break;
+                    case "--alone":
+                        alone = true;
                         break;
                     case "--trace":
                         traceEvery = Number(args, ref i);
@@ -102,6 +107,7 @@ public static class LevelCommand
                 Level = level ?? 0,
                 Input = input,
                 Seed = seed,
+                RaceAlone = alone,
                 Trace = traceEvery != null ? output : null,
                 TraceEvery = Math.Max(1, traceEvery ?? 1),
             });
