@@ -213,6 +213,33 @@ public sealed class ContactReportTests
         Assert.Equal(0f, wall.Transform.Position.X);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scaled_trigger_box_reaches_only_as_far_as_its_scaled_size(bool kinematicRider)
+    {
+        using var run = new Scenario();
+        var pit = Box(Vector2.Zero, new Vector2(20f, 4f), name: "Pit");
+        pit.IsTrigger = true;
+        pit.Transform.LocalScale = new Vector3(1.45f, 1f, 1f);
+        var pitProbe = pit.GameObject.AddComponent<ContactProbe>();
+        var rider = Ball(new Vector2(-20f, 8f), name: "Rider");
+        rider.GravityScale = 0f;
+        rider.IsKinematic = kinematicRider;
+        run.Step(2);
+
+        // Across above the box, then down into it inside its scaled width.
+        for (var x = -20f; x <= 20f; x += 0.25f)
+        {
+            rider.Transform.Position = new Vector3(x, 8f, 0f);
+            run.Step();
+        }
+        Assert.Equal(0, pitProbe.Count("TriggerEnter", "Rider"));
+        rider.Transform.Position = new Vector3(14f, 0f, 0f);
+        run.Step(2);
+        Assert.Equal(1, pitProbe.Count("TriggerEnter", "Rider"));
+    }
+
     [Fact]
     public void A_stuck_balls_trigger_senses_the_edge_of_a_long_track_it_is_carried_over()
     {
