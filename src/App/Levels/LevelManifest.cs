@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace App.Levels;
 
@@ -57,7 +56,7 @@ public sealed class LevelManifest
 
         public string Sha256 { get; init; } = string.Empty;
 
-        [JsonPropertyName("winsAt")]
+        /// <summary>When the recorded run crossed the finish line, in seconds from the race start.</summary>
         public float? FinishSeconds { get; init; }
     }
 }
