@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -43,6 +42,10 @@ public class SpikeBall : BaseBehaviour
     private const float HOLE_SCALE = 0.1f;
     private const float HOLE_LIFETIME = 5f;
     private const int HOLE_COUNT = 2;
+    // Marks live five seconds; a ball sticks at most a few times in that while.
+    private const int HOLE_POOL_SIZE = 8;
+    // Flings overlapping within one pause; a further one in the same while is not timed apart.
+    private const int MAX_PUSH_PAUSES = 8;
 
     // Only the ground and the side behind the ball are probed, in this order.
     private static readonly Vector2[] m_jumpProbes =
@@ -89,6 +92,15 @@ public class SpikeBall : BaseBehaviour
 
     private Action? m_playIdleIn;
     private Action? m_playIdleOut;
+
+    // Made with the ball and reused, so sticking and flinging during a race allocate nothing.
+    private GameObject? m_holder;
+    private readonly GameObject?[] m_holes = new GameObject?[HOLE_POOL_SIZE];
+    private readonly float[] m_holeExpiry = new float[HOLE_POOL_SIZE];
+    private int m_nextHole;
+    private readonly float[] m_pushPauseWaited = new float[MAX_PUSH_PAUSES];
+    private readonly int[] m_pushPauseStartFrame = new int[MAX_PUSH_PAUSES];
+    private int m_pushPauseCount;
 
     public bool IsMoving => m_move;
 
@@ -175,7 +187,7 @@ public class SpikeBall : BaseBehaviour
     /// <summary>A fling: the ground push pauses so it does not fight the new velocity.</summary>
     public void SetVelocity(Vector2 velocity)
     {
-        StartCoroutine(PausePush());
+        StartPushPause();
         m_rigidBody.Velocity = velocity;
     }
 
@@ -201,6 +213,7 @@ public class SpikeBall : BaseBehaviour
         m_playIdleIn = PlayIdleIn;
         m_playIdleOut = PlayIdleOut;
         UpgradeManager.UpgradeUpgraded += HandleUpgradeUpgraded;
+        MakeHoles();
     }
 
     protected override void OnEnable()
@@ -215,7 +228,17 @@ public class SpikeBall : BaseBehaviour
         GameplayEvents.ResetEvent -= HandleResetEvent;
     }
 
-    protected override void OnDestroy() => UpgradeManager.UpgradeUpgraded -= HandleUpgradeUpgraded;
+    protected override void OnDestroy()
+    {
+        UpgradeManager.UpgradeUpgraded -= HandleUpgradeUpgraded;
+        foreach (var hole in m_holes)
+        {
+            if (hole.IsAlive())
+            {
+                Destroy(hole!);
+            }
+        }
+    }
 
     protected override void Start() => Reset();
 
@@ -225,13 +248,17 @@ public class SpikeBall : BaseBehaviour
         if (m_slowdownOnLost)
         {
             m_rigidBody.Velocity = Vector2.Lerp(m_rigidBody.Velocity, Vector2.Zero, MathF.Min(1f, SLOWDOWN_RATE * deltaTime));
-            return;
         }
-        if (m_move && m_delayedMove && m_jumpTimer > PUSH_DELAY_AFTER_SPIKES)
+        else
         {
-            PushAlongGround(deltaTime);
+            if (m_move && m_delayedMove && m_jumpTimer > PUSH_DELAY_AFTER_SPIKES)
+            {
+                PushAlongGround(deltaTime);
+            }
+            m_jumpTimer += deltaTime;
         }
-        m_jumpTimer += deltaTime;
+        AdvancePushPauses(deltaTime);
+        RetireHoles();
     }
 
     protected override void FixedUpdate()
@@ -352,7 +379,7 @@ public class SpikeBall : BaseBehaviour
         touchedBody?.AddForceAtPosition(m_rigidBody.Velocity * 0.5f, Position2D, ForceMode2D.Impulse);
 
         // The holder soaks up the touched object's scale, so the ball keeps its own pose and size.
-        var holder = new GameObject("SpikeBallHolder");
+        var holder = Holder();
         holder.Transform.SetParent(touched.Transform, worldPositionStays: true);
         Transform.SetParent(holder.Transform, worldPositionStays: false);
 
@@ -392,10 +419,9 @@ public class SpikeBall : BaseBehaviour
             {
                 continue;
             }
-            var hole = m_holesDecal.Instantiate();
+            var hole = NextHole(m_holesDecal);
             hole.Transform.SetPositionAndRotation(new Vector3(hit.Point, position.Z), FacingAlong(hit.Normal));
             hole.Transform.LocalScale = new Vector3(HOLE_SCALE);
-            Destroy(hole, HOLE_LIFETIME);
         }
     }
 
@@ -445,16 +471,95 @@ public class SpikeBall : BaseBehaviour
         m_ghostRecord = false;
     }
 
-    private IEnumerator PausePush()
+    // A fling pauses the ground push for a while, timed from the frame after it as a routine would be.
+    private void StartPushPause()
     {
         m_delayedMove = false;
-        float waited = 0f;
-        while (waited < FLING_PUSH_PAUSE)
+        if (m_pushPauseCount < MAX_PUSH_PAUSES)
         {
-            yield return null;
-            waited += Time.DeltaTime;
+            m_pushPauseWaited[m_pushPauseCount] = 0f;
+            m_pushPauseStartFrame[m_pushPauseCount] = Time.FrameCount;
+            m_pushPauseCount++;
         }
-        m_delayedMove = true;
+    }
+
+    // The first pause to run out lets the push go on, as each fling's own routine did.
+    private void AdvancePushPauses(float deltaTime)
+    {
+        int frame = Time.FrameCount;
+        for (var i = 0; i < m_pushPauseCount;)
+        {
+            if (m_pushPauseStartFrame[i] != frame)
+            {
+                m_pushPauseWaited[i] += deltaTime;
+                if (!(m_pushPauseWaited[i] < FLING_PUSH_PAUSE))
+                {
+                    m_delayedMove = true;
+                    m_pushPauseCount--;
+                    m_pushPauseWaited[i] = m_pushPauseWaited[m_pushPauseCount];
+                    m_pushPauseStartFrame[i] = m_pushPauseStartFrame[m_pushPauseCount];
+                    continue;
+                }
+            }
+            i++;
+        }
+    }
+
+    // One holder for the ball's life, at the world's origin when taken, as a new one would be.
+    private GameObject Holder()
+    {
+        if (!m_holder.IsAlive())
+        {
+            m_holder = new GameObject("SpikeBallHolder");
+        }
+        var transform = m_holder!.Transform;
+        transform.SetParent(null, worldPositionStays: false);
+        transform.LocalPosition = Vector3.Zero;
+        transform.LocalRotation = Quaternion.Identity;
+        transform.LocalScale = Vector3.One;
+        return m_holder;
+    }
+
+    // Made with the ball, between races, and shown in turn.
+    private void MakeHoles()
+    {
+        if (m_holesDecal == null)
+        {
+            return;
+        }
+        for (var i = 0; i < HOLE_POOL_SIZE; i++)
+        {
+            m_holes[i] = m_holesDecal.Instantiate();
+            m_holes[i]!.SetActive(false);
+        }
+    }
+
+    private GameObject NextHole(Template decal)
+    {
+        var index = m_nextHole;
+        m_nextHole = (m_nextHole + 1) % HOLE_POOL_SIZE;
+        var hole = m_holes[index];
+        if (!hole.IsAlive())
+        {
+            hole = decal.Instantiate();
+            m_holes[index] = hole;
+        }
+        hole!.SetActive(true);
+        m_holeExpiry[index] = Time.ElapsedTime + HOLE_LIFETIME;
+        return hole;
+    }
+
+    private void RetireHoles()
+    {
+        float now = Time.ElapsedTime;
+        for (var i = 0; i < HOLE_POOL_SIZE; i++)
+        {
+            var hole = m_holes[i];
+            if (hole.IsAlive() && hole!.ActiveSelf && now >= m_holeExpiry[i])
+            {
+                hole.SetActive(false);
+            }
+        }
     }
 
     private void PlayIdleIn() => m_animator?.PlayAnimation(ANIM_IDLEIN);

@@ -129,6 +129,26 @@ public sealed class SpikeBallTests
             Assert.Single(released);
             world.Run.StepSeconds(5f);
             Assert.Empty(HoleMarks());
+
+            // Sticking again reuses the holder and the marks: a race's sticks and flings allocate nothing.
+            var holder = trunk.Transform.Find("SpikeBallHolder");
+            Assert.NotNull(holder);
+            ball.Body.Velocity = Vector2.Zero;
+            ball.Transform.Position = new Vector3(trunk.Transform.Position.X - 1.05f, BALL_RADIUS, 0f);
+            world.Run.Step(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ball.SpikesOut(true);
+            for (var frame = 0; frame < 30 && !ball.IsAttached; frame++)
+            {
+                world.Run.Step();
+            }
+            Assert.True(ball.IsAttached);
+            ball.SetVelocity(Vector2.Zero);
+            ball.SpikesIn(true);
+            world.Run.Step(40);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(holder, trunk.Transform.Find("SpikeBallHolder"));
+            Assert.Equal(2, HoleMarks().Count);
         }
         finally
         {
