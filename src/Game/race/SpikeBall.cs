@@ -213,6 +213,8 @@ public class SpikeBall : BaseBehaviour
         m_playIdleIn = PlayIdleIn;
         m_playIdleOut = PlayIdleOut;
         UpgradeManager.UpgradeUpgraded += HandleUpgradeUpgraded;
+        m_holder = new GameObject("SpikeBallHolder");
+        m_holder.Transform.SetParent(Transform, worldPositionStays: false);
         MakeHoles();
     }
 
@@ -505,7 +507,7 @@ public class SpikeBall : BaseBehaviour
         }
     }
 
-    // One holder for the ball's life, at the world's origin when taken, as a new one would be.
+    // One holder for the ball's life (made with it; remade only if a stage took it along), at the world's origin when taken, as a new one would be.
     private GameObject Holder()
     {
         if (!m_holder.IsAlive())
