@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -21,9 +20,13 @@ public sealed class TrunkRotator : BaseBehaviour
     private Vector2 m_additionalForceFactor = Vector2.One;
     private SplineTrunkRotator m_splineTrunkRotator = null!;
     private SplineFollower m_splineController = null!;
-    private Coroutine? m_movementSpeedRoutine;
-    private Coroutine? m_rotationSpeedRoutine;
-    private Coroutine? m_rotateRoutine;
+    // Stepped after the frame's updates, where routines would run, without making one per ride.
+    private FrameRamp m_movementSpeedRamp;
+    private FrameRamp m_rotationSpeedRamp;
+    private bool m_rotating;
+    private int m_rotateStartFrame;
+    // Ramps begun at a check point step after the turn, as routines started later run later.
+    private bool m_rampsAfterTurn;
     private bool m_reachedEndPoint;
     private float m_rotationSpeed;
     private bool m_isPlayer;
@@ -142,59 +145,72 @@ public sealed class TrunkRotator : BaseBehaviour
     {
         m_splineController.Play();
         var initial = m_splineTrunkRotator.InitialSplinePoint;
-        m_movementSpeedRoutine = Run(ModifyMovementSpeed(initial));
-        m_rotationSpeedRoutine = Run(ModifyRotationSpeed(initial));
-        m_rotateRoutine = Run(Rotate());
+        ModifyMovementSpeed(initial);
+        ModifyRotationSpeed(initial);
+        m_rotating = true;
+        m_rotateStartFrame = Time.FrameCount;
+        m_rampsAfterTurn = false;
+        Rotate();
     }
 
-    private IEnumerator ModifyMovementSpeed(SplineTrunkRotator.SplinePoint point)
+    protected override void LateUpdate()
     {
-        var duration = point.MovementTime;
-        var from = m_splineController.Speed;
-        var to = point.MovementSpeed;
-        var timer = 0f;
-        while (timer < duration)
+        if (!m_rampsAfterTurn)
         {
-            m_splineController.Speed = Ramp(from, to, timer, duration);
-            timer += Time.DeltaTime;
-            yield return null;
+            StepRamps();
         }
-        // Lands on the target (the ramp alone stops a frame short of it); no time at all means no change.
-        if (duration > 0f)
+        if (m_rotating && Time.FrameCount != m_rotateStartFrame)
         {
-            m_splineController.Speed = to;
+            Rotate();
         }
-        m_movementSpeedRoutine = null;
+        if (m_rampsAfterTurn)
+        {
+            StepRamps();
+        }
     }
 
-    private IEnumerator ModifyRotationSpeed(SplineTrunkRotator.SplinePoint point)
+    private void StepRamps()
     {
-        var duration = point.RotationTime;
-        var from = m_rotationSpeed;
-        var to = point.RotationSpeed;
-        var timer = 0f;
-        while (timer < duration)
+        if (m_movementSpeedRamp.IsDue)
         {
-            m_rotationSpeed = Ramp(from, to, timer, duration);
-            timer += Time.DeltaTime;
-            yield return null;
+            StepMovementSpeed();
         }
-        if (duration > 0f)
+        if (m_rotationSpeedRamp.IsDue)
         {
-            m_rotationSpeed = to;
+            StepRotationSpeed();
         }
-        m_rotationSpeedRoutine = null;
     }
 
-    private IEnumerator Rotate()
+    private void ModifyMovementSpeed(SplineTrunkRotator.SplinePoint point)
     {
-        while (true)
+        m_movementSpeedRamp.Start(m_splineController.Speed, point.MovementSpeed, point.MovementTime);
+        StepMovementSpeed();
+    }
+
+    private void StepMovementSpeed()
+    {
+        if (m_movementSpeedRamp.Step(out var speed))
         {
-            // About the back axis: positive speeds turn clockwise on screen.
-            Transform.Rotate(new Vector3(0f, 0f, -m_rotationSpeed * Time.DeltaTime));
-            yield return null;
+            m_splineController.Speed = speed;
         }
     }
+
+    private void ModifyRotationSpeed(SplineTrunkRotator.SplinePoint point)
+    {
+        m_rotationSpeedRamp.Start(m_rotationSpeed, point.RotationSpeed, point.RotationTime);
+        StepRotationSpeed();
+    }
+
+    private void StepRotationSpeed()
+    {
+        if (m_rotationSpeedRamp.Step(out var speed))
+        {
+            m_rotationSpeed = speed;
+        }
+    }
+
+    // About the back axis: positive speeds turn clockwise on screen.
+    private void Rotate() => Transform.Rotate(new Vector3(0f, 0f, -m_rotationSpeed * Time.DeltaTime));
 
     private void HandleOnControlPointReached(int index, Transform controlPoint) => ReachedSplinePoint(controlPoint);
 
@@ -214,21 +230,18 @@ public sealed class TrunkRotator : BaseBehaviour
 
     private void CheckPointMovementSpeed(SplineTrunkRotator.SplinePoint point)
     {
-        Stop(ref m_movementSpeedRoutine);
-        m_movementSpeedRoutine = Run(ModifyMovementSpeed(point));
+        m_rampsAfterTurn = m_rotating;
+        ModifyMovementSpeed(point);
     }
 
     private void CheckPointRotationSpeed(SplineTrunkRotator.SplinePoint point)
     {
-        Stop(ref m_rotationSpeedRoutine);
-        m_rotationSpeedRoutine = Run(ModifyRotationSpeed(point));
+        ModifyRotationSpeed(point);
     }
 
     private void HandleOnEndReached()
     {
-        Stop(ref m_rotateRoutine);
-        Stop(ref m_movementSpeedRoutine);
-        Stop(ref m_rotationSpeedRoutine);
+        StopRamps();
         m_reachedEndPoint = true;
         // The ball's release comes back through the detach event, which flings it.
         if (m_spikeBall.IsAlive())
@@ -295,10 +308,8 @@ public sealed class TrunkRotator : BaseBehaviour
 
     private void Reset()
     {
-        // Routines left running would keep turning a trunk that waits and add to the next ride's.
-        Stop(ref m_rotateRoutine);
-        Stop(ref m_movementSpeedRoutine);
-        Stop(ref m_rotationSpeedRoutine);
+        // Ramps left running would keep turning a trunk that waits and add to the next ride's.
+        StopRamps();
         // A race that ends with the player riding would otherwise leave the view on this trunk.
         if (m_isPlayer && m_spikeBall != null)
         {
@@ -310,22 +321,11 @@ public sealed class TrunkRotator : BaseBehaviour
         m_splineController.Stop();
     }
 
-    /// <summary>Starts the routine; one that finished at once leaves no handle.</summary>
-    private Coroutine? Run(IEnumerator routine)
+    private void StopRamps()
     {
-        var coroutine = StartCoroutine(routine);
-        return coroutine.IsDone ? null : coroutine;
+        m_rotating = false;
+        m_movementSpeedRamp.Stop();
+        m_rotationSpeedRamp.Stop();
     }
 
-    private void Stop(ref Coroutine? routine)
-    {
-        if (routine != null)
-        {
-            StopCoroutine(routine);
-            routine = null;
-        }
-    }
-
-    private static float Ramp(float from, float to, float timer, float duration) =>
-        from + (to - from) * Math.Clamp(timer / duration, 0f, 1f);
 }
