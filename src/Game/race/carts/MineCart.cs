@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics2D;
@@ -18,7 +17,13 @@ public class MineCart : BaseBehaviour
     private Vector2 m_additionalForceFactor = Vector2.One;
     private SplineMineCart m_splineMineCart = null!;
     private SplineFollower m_splineController = null!;
-    private Coroutine? m_movementSpeedRoutine;
+    // The speed ramp, stepped after the frame's updates where a routine would run, without making one per ride.
+    private bool m_ramping;
+    private float m_rampTimer;
+    private float m_rampDuration;
+    private float m_rampStartSpeed;
+    private float m_rampTargetSpeed;
+    private int m_rampStartFrame;
     private bool m_reachedEndPoint;
     private SpikeBall? m_spikeBall;
 
@@ -50,8 +55,14 @@ public class MineCart : BaseBehaviour
 
     public void CheckPointMovementSpeed(SplineMineCart.SplinePoint splinePoint)
     {
-        StopMovementSpeedRoutine();
-        m_movementSpeedRoutine = StartCoroutine(MovementSpeed(splinePoint));
+        StopMovementSpeedRamp();
+        m_rampTimer = 0f;
+        m_rampDuration = splinePoint.MovementTime;
+        m_rampStartSpeed = m_splineController.Speed;
+        m_rampTargetSpeed = splinePoint.MovementSpeed;
+        m_rampStartFrame = Time.FrameCount;
+        m_ramping = true;
+        StepMovementSpeed();
     }
 
     public void ImpulseSpikeBall()
@@ -65,8 +76,8 @@ public class MineCart : BaseBehaviour
 
     public void Reset()
     {
-        // A routine left running would keep writing the speed of a stopped cart and fight the next ride's.
-        StopMovementSpeedRoutine();
+        // A ramp left running would keep writing the speed of a stopped cart and fight the next ride's.
+        StopMovementSpeedRamp();
         m_reachedEndPoint = false;
         m_splineController.Stop();
     }
@@ -125,7 +136,7 @@ public class MineCart : BaseBehaviour
 
     private void HandleOnEndReached()
     {
-        StopMovementSpeedRoutine();
+        StopMovementSpeedRamp();
         m_reachedEndPoint = true;
         // An attached ball's release comes back through the detach event, which flings it.
         if (m_spikeBall.IsAlive())
@@ -145,29 +156,29 @@ public class MineCart : BaseBehaviour
 
     private void HandleResetEvent(bool isNewLevel) => Reset();
 
-    private IEnumerator MovementSpeed(SplineMineCart.SplinePoint splinePoint)
+    protected override void LateUpdate()
     {
-        var timer = 0f;
-        var duration = splinePoint.MovementTime;
-        var startSpeed = m_splineController.Speed;
-        var targetSpeed = splinePoint.MovementSpeed;
-        while (timer < duration)
+        if (m_ramping && Time.FrameCount != m_rampStartFrame)
         {
-            m_splineController.Speed = startSpeed + (targetSpeed - startSpeed) * timer / duration;
-            timer += Time.DeltaTime;
-            yield return null;
+            StepMovementSpeed();
         }
-        // Lands on the target: the ramp alone stops a frame short of it, and a zero time would never change it.
-        m_splineController.Speed = targetSpeed;
-        m_movementSpeedRoutine = null;
     }
 
-    private void StopMovementSpeedRoutine()
+    private void StepMovementSpeed()
     {
-        if (m_movementSpeedRoutine != null)
+        if (m_rampTimer < m_rampDuration)
         {
-            StopCoroutine(m_movementSpeedRoutine);
-            m_movementSpeedRoutine = null;
+            m_splineController.Speed = m_rampStartSpeed + (m_rampTargetSpeed - m_rampStartSpeed) * m_rampTimer / m_rampDuration;
+            m_rampTimer += Time.DeltaTime;
+            return;
         }
+        // Lands on the target: the ramp alone stops a frame short of it, and a zero time would never change it.
+        m_splineController.Speed = m_rampTargetSpeed;
+        m_ramping = false;
+    }
+
+    private void StopMovementSpeedRamp()
+    {
+        m_ramping = false;
     }
 }
