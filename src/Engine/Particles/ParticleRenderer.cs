@@ -20,6 +20,16 @@ public sealed class ParticleRenderer : Renderer
     private Vector2[] m_vertices = Array.Empty<Vector2>();
     private Color[] m_colors = Array.Empty<Color>();
 
+    // Made with the renderer, so a pooled effect's first showing draws without allocating.
+    protected override void Awake()
+    {
+        m_system = GetComponent<ParticleSystem>();
+        if (m_system != null)
+        {
+            Reserve(m_system, m_system.MaxParticles);
+        }
+    }
+
     protected internal override void Draw(IRenderDevice device, in Matrix3x2 localToWorld)
     {
         var system = m_system ??= GetComponent<ParticleSystem>();
@@ -27,15 +37,8 @@ public sealed class ParticleRenderer : Renderer
         {
             return;
         }
-        var perParticle = system.ParticleShape == ParticleShape.Circle ? CIRCLE_VERTICES : QUAD_VERTICES;
+        var perParticle = Reserve(system, system.Particles.Length);
         var particles = system.Particles;
-        var needed = particles.Length * perParticle;
-        if (m_vertices.Length < needed)
-        {
-            var capacity = Math.Max(needed, system.MaxParticles * perParticle);
-            m_vertices = new Vector2[capacity];
-            m_colors = new Color[capacity];
-        }
 
         var local = system.SimulationSpace == SimulationSpace.Local;
         var scale = local ? MathF.Max(Affine.ScaleX(localToWorld), Affine.ScaleY(localToWorld)) : 1f;
@@ -101,6 +104,20 @@ public sealed class ParticleRenderer : Renderer
         m_vertices[at++] = c;
         m_vertices[at++] = d;
         return at;
+    }
+
+    // Room for the system's most particles (or more, if it holds more); the vertices a particle takes.
+    private int Reserve(ParticleSystem system, int particleCount)
+    {
+        var perParticle = system.ParticleShape == ParticleShape.Circle ? CIRCLE_VERTICES : QUAD_VERTICES;
+        var needed = particleCount * perParticle;
+        if (m_vertices.Length < needed)
+        {
+            var capacity = Math.Max(needed, system.MaxParticles * perParticle);
+            m_vertices = new Vector2[capacity];
+            m_colors = new Color[capacity];
+        }
+        return perParticle;
     }
 
     private static Vector2[] BuildUnitCircle()
