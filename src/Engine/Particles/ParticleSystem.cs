@@ -137,6 +137,9 @@ public sealed class ParticleSystem : Component
 
     public float SizeOf(in Particle particle) => particle.StartSize * LifetimeKeys.Evaluate(SizeOverLifetime, particle.NormalizedAge);
 
+    // Made with the system, so its first play (confetti at the finish) does not allocate mid-race.
+    protected override void Awake() => EnsureCapacity();
+
     protected override void OnEnable()
     {
         if (PlayOnEnable)
