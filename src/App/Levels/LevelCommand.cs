@@ -138,7 +138,6 @@ public static class LevelCommand
         int races = 0;
         int won = 0;
         int beatOpponent = 0;
-        int withOpponent = 0;
         for (var level = 0; level < levels; level++)
         {
             var input = ReferenceInput(data, level);
@@ -147,10 +146,6 @@ public static class LevelCommand
                 var result = LevelRun.Play(new LevelRunOptions { ContentRoot = data.ContentRoot, Level = level, Input = input, Seed = seed });
                 races++;
                 won += result.Outcome == LevelOutcome.Won ? 1 : 0;
-                if (level > 0 && result.OpponentFinishSeconds != null || result.Outcome == LevelOutcome.LostRace)
-                {
-                    withOpponent++;
-                }
                 if (level > 0 && result.Outcome == LevelOutcome.Won)
                 {
                     beatOpponent++;
