@@ -38,6 +38,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => m_children[index];
 
+    /// <summary>Makes room for children ahead of time, so that parenting them later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => m_children.EnsureCapacity(count);
+
     /// <summary>Counts every change to the world pose of this transform, its own or an ancestor's.</summary>
     public int ChangeVersion { get; private set; }
 

@@ -44,6 +44,7 @@ public class SpikeBall : BaseBehaviour
     private const int HOLE_COUNT = 2;
     // Marks live five seconds; a ball sticks at most a few times in that while.
     private const int HOLE_POOL_SIZE = 8;
+    private const int RACING_BALLS = 2;
     // Flings overlapping within one pause; a further one in the same while is not timed apart.
     private const int MAX_PUSH_PAUSES = 8;
 
@@ -213,7 +214,7 @@ public class SpikeBall : BaseBehaviour
         m_playIdleIn = PlayIdleIn;
         m_playIdleOut = PlayIdleOut;
         UpgradeManager.UpgradeUpgraded += HandleUpgradeUpgraded;
-        m_holder = new GameObject("SpikeBallHolder");
+        m_holder = NewHolder();
         m_holder.Transform.SetParent(Transform, worldPositionStays: false);
         MakeHoles();
     }
@@ -512,7 +513,7 @@ public class SpikeBall : BaseBehaviour
     {
         if (!m_holder.IsAlive())
         {
-            m_holder = new GameObject("SpikeBallHolder");
+            m_holder = NewHolder();
         }
         var transform = m_holder!.Transform;
         transform.SetParent(null, worldPositionStays: false);
@@ -520,6 +521,29 @@ public class SpikeBall : BaseBehaviour
         transform.LocalRotation = Quaternion.Identity;
         transform.LocalScale = Vector3.One;
         return m_holder;
+    }
+
+    /// <summary>
+    /// Makes room under each collider of <paramref name="stickable"/> for the holders of both racing
+    /// balls, so that sticking to it mid-race allocates nothing. For things that move balls along.
+    /// </summary>
+    public static void MakeRoomToBeHeld(GameObject stickable)
+    {
+        var colliders = new List<Collider2D>();
+        stickable.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var collider in colliders)
+        {
+            var transform = collider.GameObject.Transform;
+            transform.EnsureChildCapacity(transform.ChildCount + RACING_BALLS);
+        }
+    }
+
+    // Room for the ball is made up front, so its first stick allocates nothing.
+    private static GameObject NewHolder()
+    {
+        var holder = new GameObject("SpikeBallHolder");
+        holder.Transform.EnsureChildCapacity(1);
+        return holder;
     }
 
     // Made with the ball, between races, and shown in turn.

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
 using VTCore;
+using Spikeroll.TestSupport;
 using VTGameplay;
 
 namespace Game.Tests.Race;
@@ -154,6 +155,48 @@ public sealed class SpikeBallTests
         {
             GameplayEvents.DettachEvent -= onReleased;
         }
+    }
+
+    [Fact]
+    public void ANewBallsFirstStickAllocatesNothing()
+    {
+        using var world = new BallWorld();
+        BallWorld.FlatTrack();
+        var block = BallWorld.Block("Untagged", new Vector2(1.05f, 2f), new Vector2(1f, 4f));
+        block.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        // The first ball warms the shared pieces (wood chips, haptics), as the first race of a session does.
+        var first = world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, BALL_RADIUS));
+        world.Run.StepSeconds(0.3f);
+        GameplayEvents.SendStartRaceEvent();
+        world.Run.Step(2);
+        Assert.True(StuckAfterHop(world.Run, first, out _));
+        first.SpikesIn(true);
+        EngineObject.Destroy(first.GameObject);
+        world.Run.StepSeconds(3f);
+
+        var ball = world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, BALL_RADIUS));
+        world.Run.StepSeconds(0.3f);
+        GameplayEvents.SendStartRaceEvent();
+        ball.Body.Velocity = Vector2.Zero;
+        ball.Transform.Position = new Vector3(0f, BALL_RADIUS, 0f);
+        world.Run.Step(2);
+
+        Assert.True(StuckAfterHop(world.Run, ball, out var allocated));
+        Assert.Equal(0, allocated);
+    }
+
+    // Pushes the spikes out and runs until the ball sticks and ten frames after.
+    private static bool StuckAfterHop(Scenario run, SpikeBall ball, out long allocated)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ball.SpikesOut(true);
+        for (var frame = 0; frame < 30 && !ball.IsAttached; frame++)
+        {
+            run.Step();
+        }
+        run.Step(10);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return ball.IsAttached;
     }
 
     [Fact]

@@ -90,6 +90,7 @@ public class MineCart : BaseBehaviour
             ?? throw new InvalidOperationException($"MineCart on '{Name}' needs a SplineFollower on its object.");
         m_handleDettachEvent = HandleDettachEvent;
         m_handleResetEvent = HandleResetEvent;
+        SpikeBall.MakeRoomToBeHeld(GameObject);
     }
 
     protected override void OnEnable()

@@ -27,6 +27,7 @@ public sealed class TrunkJoint : BaseBehaviour
         m_rigidbody = GetComponentInParent<Rigidbody2D>()
             ?? throw new InvalidOperationException($"TrunkJoint on '{Name}' needs a Rigidbody2D on its object or above it.");
         m_handleDettachEvent = HandleDettachEvent;
+        SpikeBall.MakeRoomToBeHeld(GameObject);
     }
 
     protected override void OnEnable() => GameplayEvents.DettachEvent += m_handleDettachEvent!;

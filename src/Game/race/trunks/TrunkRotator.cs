@@ -80,6 +80,7 @@ public sealed class TrunkRotator : BaseBehaviour
             ?? throw new InvalidOperationException($"TrunkRotator on '{Name}' needs a SplineFollower on its object.");
         m_handleDettachEvent = HandleDettachEvent;
         m_handleResetEvent = HandleResetEvent;
+        SpikeBall.MakeRoomToBeHeld(GameObject);
     }
 
     protected override void OnEnable()

@@ -75,6 +75,37 @@ public sealed class MineCartTests
         Assert.True(Vector3.Distance(world.Spline.GetControlPoint(0).Position, world.Cart.Transform.Position) < TOLERANCE);
     }
 
+    // The cart holds a few objects of its own; a ball's holder joining them must not grow its list mid-race.
+    [Fact]
+    public void AFreshBallBoardingAFreshCartAllocatesNothing()
+    {
+        using var world = new CartWorld();
+        var first = world.RidingBall();
+        first.SpikesIn(true);
+        EngineObject.Destroy(first.GameObject);
+        world.Run.StepSeconds(1f);
+        var track = Resources.Load<Template>(TEMPLATE)!.Instantiate();
+        track.Transform.Position = new Vector3(0f, -30f, 0f);
+        var cart = track.GetComponentInChildren<MineCart>()!;
+        var ball = world.Balls.Spawn(BallWorld.PLAYER_BALL, new Vector2(cart.Transform.Position.X, cart.Transform.Position.Y + 2.5f));
+        world.Run.Step();
+        GameplayEvents.SendStartRaceEvent();
+        world.Run.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ball.SpikesOut(true);
+        for (var frame = 0; frame < 120 && !ball.IsAttached; frame++)
+        {
+            world.Run.Step();
+        }
+        world.Run.Step(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ball.IsAttached);
+        Assert.True(cart.IsMoving);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TheOpponentsTouchSetsTheCartOffAtItsSpeedAndItsCheckPointsChangeIt()
     {
