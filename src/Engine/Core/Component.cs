@@ -76,6 +76,9 @@ public abstract class Component : EngineObject
 
     public override string ToString() => m_gameObject == null ? GetType().Name : $"{GetType().Name} on '{m_gameObject.Name}'";
 
+    /// <summary>Called when content has set the component's fields, before Awake and whether or not its object is active.</summary>
+    protected virtual void OnContentBound() { }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
@@ -105,6 +108,7 @@ public abstract class Component : EngineObject
         Callbacks = ComponentCallbackTable.Of(GetType());
     }
 
+    internal void InvokeOnContentBound() => OnContentBound();
     internal void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
     internal void InvokeStart() => Start();

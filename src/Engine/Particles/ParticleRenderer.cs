@@ -43,7 +43,7 @@ public sealed class ParticleRenderer : Renderer
         var local = system.SimulationSpace == SimulationSpace.Local;
         var scale = local ? MathF.Max(Affine.ScaleX(localToWorld), Affine.ScaleY(localToWorld)) : 1f;
         var turn = local ? Affine.RotationDegrees(localToWorld) : 0f;
-        var tint = SharedMaterial.Color;
+        var tint = Color;
         var written = 0;
         foreach (ref readonly var particle in particles)
         {

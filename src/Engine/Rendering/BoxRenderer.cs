@@ -30,6 +30,6 @@ public sealed class BoxRenderer : ShapeRenderer
             device.DrawRoundedRect(new Rect(center.X - outer.X * 0.5f, center.Y - outer.Y * 0.5f, outer.X, outer.Y),
                 radius > 0f ? radius + width : 0f, rotation, shape.OutlineColor);
         }
-        device.DrawRoundedRect(new Rect(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), radius, rotation, shape.SharedMaterial.Color);
+        device.DrawRoundedRect(new Rect(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), radius, rotation, shape.Color);
     }
 }

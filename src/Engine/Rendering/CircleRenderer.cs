@@ -19,6 +19,6 @@ public sealed class CircleRenderer : ShapeRenderer
         {
             device.DrawRing(center, radius, radius + OutlineWidth, OutlineColor);
         }
-        device.DrawCircle(center, radius, SharedMaterial.Color);
+        device.DrawCircle(center, radius, Color);
     }
 }

@@ -30,6 +30,6 @@ public sealed class LineRenderer : Renderer
         var band = RenderScratch.Vertices(Polyline.MaxVertices(points.Length, Loop));
         var half = Width * 0.5f;
         var written = Polyline.Build(path, Loop, -half, half, band);
-        device.DrawTriangles(band[..written], SharedMaterial.Color);
+        device.DrawTriangles(band[..written], Color);
     }
 }

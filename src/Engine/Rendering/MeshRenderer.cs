@@ -29,7 +29,7 @@ public sealed class MeshRenderer : Renderer
         {
             vertices[i] = Vector2.Transform(source[i], localToWorld);
         }
-        var tint = SharedMaterial.Color;
+        var tint = Color;
         var colors = Colors;
         if (colors == null || colors.Length < count)
         {

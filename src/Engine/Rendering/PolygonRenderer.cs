@@ -4,14 +4,15 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A filled simple polygon, convex or not, in the object's local space. It is cut into triangles
-/// once whenever <see cref="Points"/> is assigned; edit a copy and assign it to change the shape.
+/// once whenever <see cref="Points"/> is assigned (or content sets them); edit a copy and assign it
+/// to change the shape. Cutting up front lets a shape that first shows mid-race (a glass shard) draw
+/// without allocating.
 /// </summary>
 public sealed class PolygonRenderer : ShapeRenderer
 {
     private Vector2[] m_points = Array.Empty<Vector2>();
     private int[] m_triangles = Array.Empty<int>();
     private int m_triangleCount;
-    private bool m_triangulated;
 
     public Vector2[] Points
     {
@@ -19,22 +20,16 @@ public sealed class PolygonRenderer : ShapeRenderer
         set
         {
             m_points = value ?? Array.Empty<Vector2>();
-            m_triangulated = false;
+            Triangulate();
         }
     }
 
-    public int TriangleCount
-    {
-        get
-        {
-            Triangulate();
-            return m_triangleCount;
-        }
-    }
+    public int TriangleCount => m_triangleCount;
+
+    protected override void OnContentBound() => Triangulate();
 
     protected internal override void Draw(IRenderDevice device, in Matrix3x2 localToWorld)
     {
-        Triangulate();
         var count = m_points.Length;
         if (m_triangleCount == 0)
         {
@@ -64,16 +59,11 @@ public sealed class PolygonRenderer : ShapeRenderer
         {
             vertices[i] = world[m_triangles[i]];
         }
-        device.DrawTriangles(vertices, SharedMaterial.Color);
+        device.DrawTriangles(vertices, Color);
     }
 
     private void Triangulate()
     {
-        if (m_triangulated)
-        {
-            return;
-        }
-        m_triangulated = true;
         var needed = Math.Max(0, 3 * (m_points.Length - 2));
         if (m_triangles.Length < needed)
         {

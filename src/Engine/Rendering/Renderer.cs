@@ -40,10 +40,10 @@ public abstract class Renderer : Component, IAnimatableColor
     /// <summary>The renderer's own copy of the shared material, made on first access; changes to it touch no other renderer.</summary>
     public Material Material => m_material ??= SharedMaterial.Clone();
 
-    /// <summary>The colour drawn with; setting it writes the renderer's own material.</summary>
+    /// <summary>The colour drawn with; setting it writes the renderer's own material. Reading it makes no material, so a first draw allocates nothing.</summary>
     public Color Color
     {
-        get => SharedMaterial.Color;
+        get => (m_material ?? m_sharedMaterial)?.Color ?? Color.WHITE;
         set => Material.Color = value;
     }
 

@@ -31,6 +31,6 @@ public sealed class SpriteRenderer : Renderer
             source = source with { Height = -source.Height };
         }
         var destination = new Rect(position.X - origin.X, position.Y - origin.Y, size.X, size.Y);
-        device.DrawTexture(sprite.Texture, source, destination, origin, Affine.RotationDegrees(localToWorld), SharedMaterial.Color);
+        device.DrawTexture(sprite.Texture, source, destination, origin, Affine.RotationDegrees(localToWorld), Color);
     }
 }

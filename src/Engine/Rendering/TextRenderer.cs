@@ -35,7 +35,7 @@ public sealed class TextRenderer : Renderer
         var row = (int)Anchor / 3;
         // World Y is up: the box's top lies above the position for a middle or lower anchor.
         var top = position.Y + row * 0.5f * box.Y;
-        var color = SharedMaterial.Color;
+        var color = Color;
         var lineStep = size * IRenderDevice.LINE_SPACING;
         while (true)
         {

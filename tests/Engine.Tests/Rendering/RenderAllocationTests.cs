@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Spikeroll.TestSupport;
 
 namespace Engine.Tests.Rendering;
 
@@ -38,5 +39,35 @@ public sealed class RenderAllocationTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A glass shard or a puff of chips first draws mid-race: neither its shape nor its colour may be made then.
+    [Fact]
+    public void RenderersFirstShownOnAWarmFrameDrawWithoutAllocating()
+    {
+        using var content = new TempContent().Resource("Prefabs/Shard", """
+            { "name": "Shard", "components": [
+                { "type": "Engine.Rendering.PolygonRenderer", "fields": { "Visible": false, "m_points": [[0, 0], [1, 0], [1, 1], [0, 1]] } }
+            ] }
+            """);
+        using var pipeline = new RenderPipeline(new NullRenderDevice());
+        using var run = new Scenario(contentRoot: content.Root, renderer: pipeline);
+        new GameObject("Camera").AddComponent<Camera>();
+        var shard = Resources.Load<Template>("Prefabs/Shard")!.Instantiate().GetComponent<PolygonRenderer>()!;
+        var dot = new GameObject("Dot").AddComponent<CircleRenderer>();
+        dot.Visible = false;
+        // Shown all along, so the pipeline's shared scratch is already grown.
+        new GameObject("Shown").AddComponent<PolygonRenderer>().Points = new Vector2[] { new(0, 0), new(2, 0), new(2, 2), new(0, 2) };
+        new GameObject("ShownDot").AddComponent<CircleRenderer>();
+        run.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        shard.Visible = true;
+        dot.Visible = true;
+        run.Step(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, shard.TriangleCount);
+        Assert.Equal(0, allocated);
     }
 }

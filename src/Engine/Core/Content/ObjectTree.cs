@@ -177,6 +177,7 @@ internal sealed class ObjectTree
         try
         {
             FieldAssignment.Apply(plan.Fields, component, context);
+            component.InvokeOnContentBound();
         }
         catch (Exception exception)
         {
