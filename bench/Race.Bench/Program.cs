@@ -11,10 +11,9 @@ using static BenchHarness;
 // with the same bodies, counts what the warm frames allocate and gives the headless speed. Every
 // round is a fresh game that races the level once to warm up (the physics library pools its
 // contacts, and the first race fills the pool) and is timed in its second race; the variants take
-// turns round by round. The frames of race events (a ball sticking or flung, a trunk or cart
-// setting off) still allocate a little; the count of allocating frames tells those few apart from
-// an allocation every frame. Exits 1 if more than one warm frame in twenty allocates, or if a race
-// ended inside the measured frames (then it timed something else).
+// turns round by round. Exits 1 if any warm race frame allocates, race events (sticking, flinging,
+// trunks and carts setting off, glass breaking) included, or if a race ended inside the measured
+// frames (then it timed something else: the finish stores the result and builds its screen).
 const double FRAME_SECONDS = 1.0 / 60.0;
 var level = ReadOption(args, "--level", 1);
 var warmUp = ReadOption(args, "--warm-up", 300);
@@ -81,15 +80,15 @@ Console.WriteLine($"Race of level index {level}: {bodies} Aether bodies, {warmUp
 PrintMedians(variants, times, bytes, baseline: 2);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second (drawing nothing), {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing"));
-Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated (the frames of race events); the others allocated nothing.");
+Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated.");
 if (racesEndedEarly > 0)
 {
     Console.WriteLine($"FAIL: {racesEndedEarly} race(s) ended inside the measured frames; use fewer --frames or a longer level.");
     return 1;
 }
-if (allocatingFrames * 20 > measuredFrames)
+if (allocatingFrames > 0)
 {
-    Console.WriteLine("FAIL: more than one warm race frame in twenty allocates: something allocates every frame.");
+    Console.WriteLine("FAIL: a warm race frame allocated.");
     return 1;
 }
 return 0;
