@@ -29,6 +29,7 @@ public sealed class SceneHandlerTests
         Assert.Null(seenByCallback);
         stage.Run.Step();
 
+        Assert.NotNull(seenByCallback);
         Assert.Equal(["Start", "Level1", "Final"], seenByCallback);
         Assert.Equal(["Start", "Level1", "Final"], stage.RootNames(1));
         StageFixture.AssertClose(new Vector3(1, 0, 0), StageFixture.WorldStart(stage.Handler.GetAllRootsForStage(1)[0]));

@@ -37,6 +37,7 @@ public sealed class ShippedPalettesTests
         {
             var palette = manager.GetPalette(level);
             Assert.Same(Resources.Load<ProjectPalette>(listed[level]), palette);
+            Assert.NotNull(palette);
             Assert.NotNull(palette.physicsColour);
             Assert.Equal(1f, palette.floorColour.A);
             Assert.Equal(1f, palette.physicsColour.Color.A);
