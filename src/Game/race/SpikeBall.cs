@@ -80,6 +80,8 @@ public class SpikeBall : BaseBehaviour
     private bool m_onRails;
     private bool m_slowdownOnLost;
     private bool m_finished;
+    // Placed on its start, the player's ball is held still until the race starts (a start may lie on a slight slope).
+    private bool m_heldAtStart;
     private float m_jumpTimer;
     private float m_startSpeed = START_SPEED;
     private float m_currentSpeed = START_SPEED;
@@ -203,6 +205,22 @@ public class SpikeBall : BaseBehaviour
     }
 
     public void ForceSlowdown() => m_slowdownOnLost = true;
+
+    /// <summary>
+    /// Lays the ball still where it stands until the race starts: the player's ball is then let go to
+    /// roll; the opponent's is driven by its recording from the start, so it stays held.
+    /// </summary>
+    public void HoldAtStart()
+    {
+        if (m_move)
+        {
+            return;
+        }
+        m_rigidBody.Velocity = Vector2.Zero;
+        m_rigidBody.AngularVelocity = 0f;
+        m_rigidBody.IsKinematic = true;
+        m_heldAtStart = m_isPlayer;
+    }
 
     /// <summary>Records this ball's next race as a ghost, as the template's recording switch does.</summary>
     public void RecordGhost() => m_ghostRecord = true;
@@ -452,6 +470,11 @@ public class SpikeBall : BaseBehaviour
 
     private void HandleStartRaceEvent()
     {
+        if (m_heldAtStart)
+        {
+            m_heldAtStart = false;
+            m_rigidBody.IsKinematic = false;
+        }
         m_move = true;
         m_delayedMove = true;
         if (m_ghostRecord)

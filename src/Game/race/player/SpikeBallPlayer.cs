@@ -21,6 +21,7 @@ public sealed class SpikeBallPlayer : BaseBehaviour
     private SpikeBall m_spikeBall = null!;
     private Rigidbody2D m_rigidbody = null!;
     private bool m_raceLost;
+    private bool m_raceWon;
     private bool m_lastJump;
     private bool m_inputEnabled = true;
 
@@ -29,20 +30,39 @@ public sealed class SpikeBallPlayer : BaseBehaviour
 
     public float Progress => Transform.Position.X;
 
+    public SpikeBall Ball => m_spikeBall;
+
     public int YardstickScore => m_yardstickScore;
 
     public bool LostRace => m_raceLost;
 
+    /// <summary>The ball crossed the finish line first (or alone): nothing can lose this race any more.</summary>
+    public bool WonRace => m_raceWon;
+
     public void RaceLost()
     {
+        if (m_raceWon)
+        {
+            return;
+        }
         m_raceLost = true;
         m_yardstickScore = 0;
         m_spikeBall.ForceSlowdown();
     }
 
+    /// <summary>Called by the finish line when the player's ball crossed it first.</summary>
+    public void RaceWon()
+    {
+        if (!m_raceLost)
+        {
+            m_raceWon = true;
+        }
+    }
+
     public void EnteredYardsTick()
     {
-        if (m_lastJump)
+        // A lost ball may roll on past the line: it neither stops for nor completes the level.
+        if (m_lastJump || m_raceLost)
         {
             return;
         }
@@ -52,7 +72,14 @@ public sealed class SpikeBallPlayer : BaseBehaviour
         StartCoroutine(FinishRace());
     }
 
-    public void UpdateYardstickScore(int scoreToGive) => m_yardstickScore = scoreToGive;
+    /// <summary>A tile or chest sets the bonus; a lost race keeps none.</summary>
+    public void UpdateYardstickScore(int scoreToGive)
+    {
+        if (!m_raceLost)
+        {
+            m_yardstickScore = scoreToGive;
+        }
+    }
 
     protected override void Awake()
     {
@@ -106,6 +133,10 @@ public sealed class SpikeBallPlayer : BaseBehaviour
         }
         m_rigidbody.Velocity = System.Numerics.Vector2.Zero;
         m_rigidbody.AngularVelocity = 0f;
+        if (m_raceLost)
+        {
+            yield break;
+        }
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
     }
 }

@@ -37,7 +37,13 @@ public sealed class SpawnManager : BaseBehaviour
                 return;
             }
             spawnedSpikeBall!.Transform.Position = m_startPoint;
-            // A ball made before its stage has been falling from the origin; it starts the race still.
+            // A ball made before its stage has been falling from the origin; it waits for the race still.
+            var ball = spawnedSpikeBall.GetComponent<SpikeBall>();
+            if (ball != null)
+            {
+                ball.HoldAtStart();
+                return;
+            }
             var body = spawnedSpikeBall.GetComponent<Rigidbody2D>();
             if (body != null)
             {

@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Particles;
 using VTCore;
 using VTGameplay;
-using static GameScreenManager;
 
 /// <summary>
 /// Decides the race when the balls cross it. Whoever crosses first gets the confetti; the player
@@ -74,32 +73,20 @@ public sealed class FinishLine : BaseBehaviour
 
     private void DecidePlayerResult()
     {
+        var player = GameManager.Instance.Player;
         if (!m_hasWonAI)
         {
             PlayConfetti();
             m_hasWonPlayer = true;
+            player?.RaceWon();
+        }
+        else if (player == null)
+        {
+            EngineLog.Error("FinishLine: the player crossed but the game manager holds no player ball.");
         }
         else
         {
-            var player = GameManager.Instance.Player;
-            if (player == null)
-            {
-                EngineLog.Error("FinishLine: the player crossed but the game manager holds no player ball.");
-            }
-            else if (!player.LostRace)
-            {
-                player.RaceLost();
-                GameProgressManager.Instance.FailStage(-1);
-                var screen = ReplaceScreen(ScreenID.GAME_OVER, false);
-                if (screen is GameOverScreen gameOver)
-                {
-                    gameOver.PlayLostRace();
-                }
-                else
-                {
-                    EngineLog.Error($"FinishLine: the '{GetScreenDir(ScreenID.GAME_OVER)}' screen carries no GameOverScreen.");
-                }
-            }
+            RaceLoss.AtFinish(player);
         }
         DynamicDifficultyManager.Instance.AdjustDynamicDifficultyLevel(m_hasWonPlayer);
     }

@@ -42,4 +42,19 @@ public sealed class OutOfBoundsTests
         Assert.False(player.LostRace);
         Assert.Same(world.RaceScreen, world.TopScreen);
     }
+
+    [Fact]
+    public void APlayerWhoHasAlreadyWonAndThenFallsInStillCompletesTheLevel()
+    {
+        using var world = new TrackWorld();
+        world.Place<OutOfBounds>(OUT_OF_BOUNDS, new Vector2(0f, -10f));
+        var player = world.Player(new Vector2(0f, 0f));
+        world.Run.Step();
+        player.RaceWon();
+
+        world.Run.RunUntil(() => world.TopScreen is LevelCompleteScreen, 60 * 6);
+
+        Assert.False(player.LostRace);
+        Assert.Equal(1, VTGameplay.GameProgressManager.CurrentLevel);
+    }
 }
