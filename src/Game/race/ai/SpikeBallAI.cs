@@ -36,6 +36,16 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
 
     public bool DoesRubberbanding => m_doRubberbanding;
 
+    /// <summary>Whether its recording still drives the ball: from the race start until the run runs out.</summary>
+    public bool IsReplaying => m_ghostPlayer != null && m_ghostPlayer.GhostData != null;
+
+    /// <summary>
+    /// Whether the ball is the opponent replaying its recording. Trunks, hinges and carts ignore it
+    /// then: the run was recorded alone, so its line already holds its own rides, and the real ones
+    /// wait for the player.
+    /// </summary>
+    public static bool IsReplayingGhost(SpikeBall? ball) => ball != null && ball.GetComponent<SpikeBallAI>() is { IsReplaying: true };
+
     public void SetRecordData(Vector3 position, Quaternion rotation)
     {
         if (m_rigidbody == null)

@@ -126,7 +126,7 @@ public class MineCart : BaseBehaviour
         }
         // The ball's tag is on its root, whichever of its colliders (shell or sensor) touched first.
         var ball = other.GetComponentInParent<SpikeBall>();
-        if (ball != null && (ball.CompareTag(TAG_PLAYER) || ball.CompareTag(TAG_AI)))
+        if (ball != null && !SpikeBallAI.IsReplayingGhost(ball) && (ball.CompareTag(TAG_PLAYER) || ball.CompareTag(TAG_AI)))
         {
             Move();
             m_spikeBall = ball;

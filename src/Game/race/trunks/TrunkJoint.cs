@@ -48,7 +48,7 @@ public sealed class TrunkJoint : BaseBehaviour
         }
         // The ball's tag is on its root, whichever of its colliders (shell or sensor) touched first.
         var ball = other.GetComponentInParent<SpikeBall>();
-        if (ball != null && (ball.CompareTag(TAG_PLAYER) || ball.CompareTag(TAG_AI)))
+        if (ball != null && !SpikeBallAI.IsReplayingGhost(ball) && (ball.CompareTag(TAG_PLAYER) || ball.CompareTag(TAG_AI)))
         {
             m_spikeBall = ball;
             Swing();

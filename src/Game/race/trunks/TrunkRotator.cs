@@ -133,6 +133,10 @@ public sealed class TrunkRotator : BaseBehaviour
         }
         // The ball's tag is on its root, whichever of its colliders (shell or sensor) touched first.
         var ball = other.GetComponentInParent<SpikeBall>();
+        if (SpikeBallAI.IsReplayingGhost(ball))
+        {
+            return;
+        }
         m_isPlayer = ball != null && ball.CompareTag(TAG_PLAYER);
         if (ball != null && (m_isPlayer || ball.CompareTag(TAG_AI)))
         {
