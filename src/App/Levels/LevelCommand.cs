@@ -113,7 +113,7 @@ public static class LevelCommand
             });
             output.WriteLine(result);
             PrintErrors(result, error);
-            return result.Outcome == LevelOutcome.Won ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
+            return result.Outcome == LevelOutcome.Won && result.Faults.Count == 0 ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
         }
         catch (Exception exception) when (exception is FormatException or IOException or InvalidOperationException or InvalidDataException)
         {
@@ -138,6 +138,7 @@ public static class LevelCommand
         int races = 0;
         int won = 0;
         int beatOpponent = 0;
+        bool sound = true;
         for (var level = 0; level < levels; level++)
         {
             var input = ReferenceInput(data, level);
@@ -155,10 +156,11 @@ public static class LevelCommand
                     : string.Empty;
                 output.WriteLine($"seed {seed}: {result}{gap}");
                 PrintErrors(result, output);
+                sound &= result.Faults.Count == 0;
             }
         }
         output.WriteLine($"won {won} of {races} races; from level index 1 on, beat the opponent in {beatOpponent} of {races - seeds}");
-        return Running.ExitCodes.CLEAN_QUIT;
+        return sound ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
     }
 
     private static int Record(LevelFiles data, int? onlyLevel, TextWriter output)
@@ -184,6 +186,7 @@ public static class LevelCommand
                     RaceAlone = true,
                 });
                 PrintErrors(result, output);
+                allRecorded &= result.Faults.Count == 0;
                 if (result.RecordedGhost == null)
                 {
                     output.WriteLine($"{Path.GetFileName(inputs[ghost])}: {result}: no ghost recorded (the ball never crossed the finish line)");
@@ -219,6 +222,10 @@ public static class LevelCommand
         foreach (var logged in result.Errors)
         {
             writer.WriteLine($"  logged: {logged}");
+        }
+        foreach (var fault in result.Faults)
+        {
+            writer.WriteLine($"  FAULT: {fault}");
         }
     }
 

@@ -6,14 +6,18 @@ namespace App.Levels;
 
 /// <summary>
 /// Plays one level headless through the real game from its first scene: a fresh data dir, the
-/// level forced, a tap on the start screen, the race input from the race start, until a result
-/// screen shows. What the tests, the ghost recorder and the balance measurement all run.
+/// level forced, a tap on the start screen, the race input from the race start, and on through the
+/// result screens until the flow is back at a start screen, so the outcome is what the flow did.
+/// What the tests, the ghost recorder and the balance measurement all run.
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
     public const string FIRST_SCENE = "Main";
     public const double FRAME_SECONDS = 1.0 / 60.0;
     private const int MAX_SETUP_FRAMES = 1200;
+    // The result screens' animations, and a loser's ball rolling on, take well under this.
+    private const int MAX_FOLLOW_FRAMES = 3600;
+    private const int SETTLE_FRAMES = 60;
     private const string NO_RECORDINGS_ID = "race-alone";
 
     private readonly LevelRunOptions m_options;
@@ -167,38 +171,55 @@ public sealed class LevelRun : IDisposable
     {
         StartRace();
         var stage = Stage();
-        var outcome = LevelOutcome.TimedOut;
+        var watch = new ResultFlowWatch(SimpleBank.Instance.Money);
         int raceFrames = (int)(m_options.RaceTimeLimitSeconds / FRAME_SECONDS);
-        for (var frame = 0; frame < raceFrames; frame++)
+        for (var frame = 0; frame < raceFrames && watch.Count == 0; frame++)
         {
-            if (StepRace() is LevelOutcome ended)
-            {
-                outcome = ended;
-                break;
-            }
+            StepRace();
+            watch.Observe();
         }
-        int bonus = outcome == LevelOutcome.Won ? RequirePlayer().YardstickScore : 0;
         AfterRace? after = null;
-        if (m_options.FollowThrough && outcome != LevelOutcome.TimedOut)
+        if (watch.Count > 0)
         {
-            var result = ScreenManager.Instance.GetCurrentScreen();
-            StepUntil(() => ScreenManager.Instance.GetCurrentScreen() is StartScreen next && next != result && GameManager.Instance.Player != null,
-                MAX_SETUP_FRAMES, "the start screen after the result");
-            after = new AfterRace(GameProgressManager.CurrentLevel, SimpleBank.Instance.Money, DynamicDifficultyManager.Instance.GetDynamicDifficultyLevel());
+            after = FollowToStartScreen(watch);
         }
+        var flow = watch.Finish(m_options.Level, after?.Level);
+        var (outcome, faults) = flow.Judge();
         return new LevelRunResult
         {
             After = after,
             Level = m_options.Level,
             ClientId = stage.ClientId,
             Outcome = outcome,
-            Bonus = bonus,
+            Bonus = outcome == LevelOutcome.Won ? (int)flow.Shown[0].Paid : 0,
             PlayerFinishSeconds = SecondsSinceStart(m_playerFinishFrame),
             OpponentFinishSeconds = SecondsSinceStart(m_opponentFinishFrame),
             RecordedGhost = m_options.RecordGhost ? ReadRecordedGhost() : null,
             SceneNames = stage.SceneNames,
             Errors = m_errors.ToArray(),
+            Faults = faults,
         };
+    }
+
+    // Plays on through the result screens until the flow shows a start screen with a new ball on
+    // it, and a moment more, so that a result screen that comes late is seen too; null when it never gets there.
+    private AfterRace? FollowToStartScreen(ResultFlowWatch watch)
+    {
+        for (var frame = 0; frame < MAX_FOLLOW_FRAMES; frame++)
+        {
+            Step(1);
+            watch.Observe();
+            if (ScreenManager.Instance.GetCurrentScreen() is StartScreen && GameManager.Instance.Player != null)
+            {
+                for (var settle = 0; settle < SETTLE_FRAMES; settle++)
+                {
+                    Step(1);
+                    watch.Observe();
+                }
+                return new AfterRace(GameProgressManager.CurrentLevel, SimpleBank.Instance.Money, DynamicDifficultyManager.Instance.GetDynamicDifficultyLevel());
+            }
+        }
+        return null;
     }
 
     private LevelStage Stage() => new(

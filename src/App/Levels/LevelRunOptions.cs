@@ -26,9 +26,6 @@ public sealed record LevelRunOptions
     /// <summary>Race frames between two trace lines.</summary>
     public int TraceEvery { get; init; } = 15;
 
-    /// <summary>After the result, play on to the next start screen and tell where the game went (<see cref="LevelRunResult.After"/>).</summary>
-    public bool FollowThrough { get; init; }
-
     /// <summary>A race that has not ended after this long is a <see cref="LevelOutcome.TimedOut"/>.</summary>
     public float RaceTimeLimitSeconds { get; init; } = 120f;
 }

@@ -9,7 +9,7 @@ public sealed record LevelRunResult
 
     public required LevelOutcome Outcome { get; init; }
 
-    /// <summary>The coins the level-complete screen paid: the yardstick bonus.</summary>
+    /// <summary>The coins the level-complete screen paid as it came up: the yardstick bonus.</summary>
     public int Bonus { get; init; }
 
     /// <summary>Seconds from the race start until the player's ball crossed the finish line; null when it never did.</summary>
@@ -21,11 +21,14 @@ public sealed record LevelRunResult
     /// <summary>The bytes of the ghost file the run recorded, when recording was asked for and the player finished.</summary>
     public byte[]? RecordedGhost { get; init; }
 
-    /// <summary>After the result screen, where the game went on: the level, the bank and the opponent's difficulty at the next start screen; null when not followed.</summary>
+    /// <summary>After the result screens, where the game went on: the level, the bank and the opponent's difficulty at the next start screen; null when it never got there (or the race timed out).</summary>
     public AfterRace? After { get; init; }
 
     /// <summary>Errors the game logged during the run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
+
+    /// <summary>Where the flow after the race contradicted itself (a lost race that completed the level, say); empty when it did not.</summary>
+    public IReadOnlyList<string> Faults { get; init; } = [];
 
     /// <summary>The scenes the level's stage loaded, in load order.</summary>
     public IReadOnlyList<string> SceneNames { get; init; } = [];

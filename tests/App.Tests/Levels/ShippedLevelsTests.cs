@@ -67,6 +67,7 @@ public sealed class ShippedLevelsTests
         Assert.Equal(LevelOutcome.Won, result.Outcome);
         Assert.True(result.Bonus > 0, $"level {level} was won without a yardstick bonus");
         Assert.Empty(result.Errors);
+        Assert.Empty(result.Faults);
     }
 
     [Theory]
@@ -82,9 +83,10 @@ public sealed class ShippedLevelsTests
     [Fact]
     public void FallingOutOfBoundsPaysTheLossAndReloadsTheSameLevel()
     {
-        var result = LevelRun.Play(new LevelRunOptions { ContentRoot = m_content, Level = 1, FollowThrough = true });
+        var result = LevelRun.Play(new LevelRunOptions { ContentRoot = m_content, Level = 1 });
 
         Assert.Equal(LevelOutcome.OutOfBounds, result.Outcome);
+        Assert.Empty(result.Faults);
         Assert.Equal(new AfterRace(Level: 1, Bank: 20, DifficultyLevel: DefaultDifficulty()), result.After);
     }
 
@@ -97,7 +99,6 @@ public sealed class ShippedLevelsTests
             ContentRoot = m_content,
             Level = 1,
             Input = RaceInput.Load(m_data.ReferenceInputPath(entry.ClientId)),
-            FollowThrough = true,
         });
 
         Assert.Equal(LevelOutcome.Won, result.Outcome);
