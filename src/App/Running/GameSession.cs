@@ -71,6 +71,11 @@ public sealed class GameSession : IDisposable
     {
         Host.RunFrame(realDeltaSeconds);
         FramesRun++;
+        // The drivers count the game's frames, and a paused game has none.
+        if (Host.IsPaused)
+        {
+            return;
+        }
         if (m_levelJump?.Step() != null)
         {
             m_levelJump = null;

@@ -67,7 +67,8 @@ internal static class WindowedLoop
 
     private static int RunSession(AppOptions options, InputScript? script, Levels.RaceInput? race, RenderPipeline pipeline, TextWriter output, TextWriter error)
     {
-        IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : new RaylibInputBackend();
+        using var windowInput = race == null && script == null ? new RaylibInputBackend() : null;
+        IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : windowInput!;
         // Opened before the session and closed after it, so every source has stopped by then.
         using var audio = RaylibAudioDevice.TryOpen(error);
         using var session = new GameSession(options, headless: false, input, pipeline, error, audio);

@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
     private readonly List<IFixedStepSystem> m_fixedStepSystems = new();
     private double m_accumulator;
     private bool m_paused;
+    private bool m_resuming;
     private bool m_shutDown;
 
     public GameHost(GameHostOptions options)
@@ -113,16 +114,25 @@ public sealed class GameHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot take negative or undefined time.");
         }
         var time = Time;
+        // Back ends see the number of the frame about to run; a paused frame gives it back.
         time.FrameCount++;
+        m_inputBackend.Sample(Input, this);
+        if (m_paused)
+        {
+            RunPausedFrame(time);
+            return;
+        }
         time.RealtimeSinceStartup += realDeltaSeconds;
-        var unscaled = (float)Math.Min(realDeltaSeconds, time.MaximumDeltaTime);
+        // Coming back runs one ordinary frame, not a burst of steps for the time away.
+        var gap = m_resuming ? Math.Min(realDeltaSeconds, time.FixedDeltaTime) : realDeltaSeconds;
+        m_resuming = false;
+        var unscaled = (float)Math.Min(gap, time.MaximumDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.DeltaTime = unscaled * time.TimeScale;
         time.UnscaledTime += unscaled;
         time.ScaledTime += time.DeltaTime;
 
         Scenes.ProcessRequests();
-        m_inputBackend.Sample(Input, this);
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             PressBack();
@@ -162,7 +172,10 @@ public sealed class GameHost : IDisposable
         Input.EndFrame();
     }
 
-    /// <summary>Delivers the application's pause (true) or return (false) to every active component, once per change.</summary>
+    /// <summary>
+    /// Delivers the application's pause (true) or return (false) to every active component, once per change.
+    /// While paused, frames only draw: clocks, steps, updates and routines stand still until the return.
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (m_paused == paused || m_shutDown)
@@ -170,8 +183,19 @@ public sealed class GameHost : IDisposable
             return;
         }
         m_paused = paused;
+        m_resuming = !paused;
         World.BroadcastApplicationPause(paused);
         ApplicationPauseDelivered?.Invoke(paused);
+    }
+
+    // The last frame stays on screen. Input is kept as it stands, so a press or release that came
+    // with the pause is seen by the first frame back.
+    private void RunPausedFrame(TimeState time)
+    {
+        time.FrameCount--;
+        time.DeltaTime = 0f;
+        time.UnscaledDeltaTime = 0f;
+        m_renderer.Render(time.StepInterpolation);
     }
 
     /// <summary>Takes the system back press (Escape); true when it was used, as by closing a pop-up.</summary>

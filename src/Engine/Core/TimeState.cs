@@ -14,7 +14,7 @@ public sealed class TimeState
     private float m_fixedDeltaTime = DEFAULT_FIXED_DELTA_TIME;
     private float m_maximumDeltaTime = DEFAULT_MAXIMUM_DELTA_TIME;
 
-    /// <summary>Frames begun since start-up; the first frame is 1.</summary>
+    /// <summary>Frames run since start-up, not counting paused frames; the first frame is 1.</summary>
     public int FrameCount { get; internal set; }
 
     /// <summary>Scaled seconds since start-up, advanced once a frame.</summary>
@@ -22,7 +22,7 @@ public sealed class TimeState
 
     public double UnscaledTime { get; internal set; }
 
-    /// <summary>Real seconds since start-up, never clamped or scaled.</summary>
+    /// <summary>Real seconds the game has run since start-up, never clamped or scaled; paused frames do not count.</summary>
     public double RealtimeSinceStartup { get; internal set; }
 
     public double FixedTime { get; internal set; }

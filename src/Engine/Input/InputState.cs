@@ -4,7 +4,9 @@ namespace Engine.Input;
 
 /// <summary>
 /// This frame's buttons and keys. Back ends report presses and releases; the went-down and
-/// went-up flags last until the end of the frame, so a press and release in one frame both count.
+/// went-up flags last until the end of the frame. A button or key changes at most once a frame,
+/// so a press and a release that arrive in one frame count as a press in that frame and a release
+/// in the next: a quick tap is never lost, and every reader sees it held for a frame.
 /// </summary>
 public sealed class InputState
 {
@@ -13,14 +15,13 @@ public sealed class InputState
     /// <summary>Characters typed in one frame beyond this are dropped.</summary>
     public const int TYPED_CAPACITY = 32;
 
+    /// <summary>Changes of one button or key kept for later frames; beyond this the newest press and release are merged away.</summary>
+    public const int PENDING_CAPACITY = 4;
+
     private static readonly int KEY_COUNT = Enum.GetValues<KeyCode>().Length;
 
-    private readonly bool[] m_buttonHeld = new bool[POINTER_BUTTONS];
-    private readonly bool[] m_buttonDown = new bool[POINTER_BUTTONS];
-    private readonly bool[] m_buttonUp = new bool[POINTER_BUTTONS];
-    private readonly bool[] m_keyHeld = new bool[KEY_COUNT];
-    private readonly bool[] m_keyDown = new bool[KEY_COUNT];
-    private readonly bool[] m_keyUp = new bool[KEY_COUNT];
+    private readonly Switches m_buttons = new(POINTER_BUTTONS);
+    private readonly Switches m_keys = new(KEY_COUNT);
     private readonly char[] m_typed = new char[TYPED_CAPACITY];
     private int m_typedCount;
 
@@ -41,63 +42,102 @@ public sealed class InputState
         }
     }
 
-    public bool GetButton(int button) => InRange(button) && m_buttonHeld[button];
+    public bool GetButton(int button) => InRange(button) && m_buttons.Held[button];
 
-    public bool GetButtonDown(int button) => InRange(button) && m_buttonDown[button];
+    public bool GetButtonDown(int button) => InRange(button) && m_buttons.Down[button];
 
-    public bool GetButtonUp(int button) => InRange(button) && m_buttonUp[button];
+    public bool GetButtonUp(int button) => InRange(button) && m_buttons.Up[button];
 
-    public bool GetKey(KeyCode key) => m_keyHeld[(int)key];
+    public bool GetKey(KeyCode key) => m_keys.Held[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => m_keyDown[(int)key];
+    public bool GetKeyDown(KeyCode key) => m_keys.Down[(int)key];
 
-    public bool GetKeyUp(KeyCode key) => m_keyUp[(int)key];
+    public bool GetKeyUp(KeyCode key) => m_keys.Up[(int)key];
 
     public void SetButton(int button, bool held)
     {
-        if (!InRange(button) || m_buttonHeld[button] == held)
+        if (InRange(button))
         {
-            return;
-        }
-        m_buttonHeld[button] = held;
-        if (held)
-        {
-            m_buttonDown[button] = true;
-        }
-        else
-        {
-            m_buttonUp[button] = true;
+            m_buttons.Set(button, held);
         }
     }
 
-    public void SetKey(KeyCode key, bool held)
-    {
-        var index = (int)key;
-        if (m_keyHeld[index] == held)
-        {
-            return;
-        }
-        m_keyHeld[index] = held;
-        if (held)
-        {
-            m_keyDown[index] = true;
-        }
-        else
-        {
-            m_keyUp[index] = true;
-        }
-    }
+    public void SetKey(KeyCode key, bool held) => m_keys.Set((int)key, held);
 
-    /// <summary>Clears the went-down and went-up flags; the engine calls it last in every frame.</summary>
+    /// <summary>
+    /// Clears the went-down and went-up flags, then plays the oldest change each button and key still
+    /// owes, for the next frame to see; the engine calls it last in every frame it runs.
+    /// </summary>
     public void EndFrame()
     {
-        Array.Clear(m_buttonDown);
-        Array.Clear(m_buttonUp);
-        Array.Clear(m_keyDown);
-        Array.Clear(m_keyUp);
+        m_buttons.EndFrame();
+        m_keys.EndFrame();
         ScrollDelta = Vector2.Zero;
         m_typedCount = 0;
     }
 
     private static bool InRange(int button) => (uint)button < POINTER_BUTTONS;
+
+    /// <summary>Held, went-down and went-up flags of a set of buttons, with the changes each still owes.</summary>
+    private sealed class Switches
+    {
+        public readonly bool[] Held;
+        public readonly bool[] Down;
+        public readonly bool[] Up;
+
+        // Changes reported after this frame's one; they alternate, so a count says what they are.
+        private readonly byte[] m_pending;
+
+        public Switches(int count)
+        {
+            Held = new bool[count];
+            Down = new bool[count];
+            Up = new bool[count];
+            m_pending = new byte[count];
+        }
+
+        public void Set(int index, bool held)
+        {
+            var pending = m_pending[index];
+            var reported = Held[index] ^ (pending % 2 == 1);
+            if (reported == held)
+            {
+                return;
+            }
+            if (pending == 0 && !Down[index] && !Up[index])
+            {
+                Toggle(index);
+            }
+            else if (pending < PENDING_CAPACITY)
+            {
+                m_pending[index]++;
+            }
+            else
+            {
+                // Dropping the newest owed change leaves the last reported state owed all the same.
+                m_pending[index]--;
+            }
+        }
+
+        public void EndFrame()
+        {
+            Array.Clear(Down);
+            Array.Clear(Up);
+            for (var i = 0; i < m_pending.Length; i++)
+            {
+                if (m_pending[i] > 0)
+                {
+                    m_pending[i]--;
+                    Toggle(i);
+                }
+            }
+        }
+
+        private void Toggle(int index)
+        {
+            var held = !Held[index];
+            Held[index] = held;
+            (held ? Down : Up)[index] = true;
+        }
+    }
 }

@@ -3,12 +3,16 @@ using Engine.Core;
 
 namespace Engine.Input;
 
-/// <summary>Plays an <see cref="InputScript"/>: pointer presses, key taps, and the application's pause, resume and quit.</summary>
+/// <summary>
+/// Plays an <see cref="InputScript"/>: pointer presses, key taps, and the application's pause, resume and quit.
+/// Script frames count every frame the loop runs, paused ones included.
+/// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
 {
     private readonly List<InputCommand> m_commands;
     private readonly List<KeyCode> m_keysToRelease = new();
     private int m_next;
+    private int m_frame = -1;
 
     public ScriptedInputBackend(InputScript script)
     {
@@ -25,8 +29,8 @@ public sealed class ScriptedInputBackend : IInputBackend
         }
         m_keysToRelease.Clear();
 
-        var frame = host.Time.FrameCount - 1;
-        while (m_next < m_commands.Count && m_commands[m_next].Frame <= frame)
+        m_frame++;
+        while (m_next < m_commands.Count && m_commands[m_next].Frame <= m_frame)
         {
             Apply(m_commands[m_next++], state, host);
         }

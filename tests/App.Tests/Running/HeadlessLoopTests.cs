@@ -38,11 +38,12 @@ public class HeadlessLoopTests : IDisposable
     [Fact]
     public void ScriptPauseAndResumeReachComponentsOnTheirFramesAndQuitEndsTheRun()
     {
-        // Frame 0 is the first frame: a command at frame 2 lands before the third update.
+        // Frame 0 is the first frame: a command at frame 2 lands before the third update. Frames 2 to 4
+        // are paused, so they run no update.
         var frames = Run(Options(), "2 pause\n5 resume\n8 quit\n");
 
         Assert.Equal(9, frames);
-        Assert.Equal(new[] { "update x2", "pause True after 2", "update x5", "pause False after 5", "update x9", "quit after 9" }, m_events);
+        Assert.Equal(new[] { "update x2", "pause True after 2", "pause False after 2", "update x6", "quit after 6" }, m_events);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class ScriptedInputBackendTests
 
         scenario.Step(10);
 
-        Assert.Equal("2:DH 3:H 4:H 5:U 7:DU", Probe().Pointer);
+        Assert.Equal("2:DH 3:H 4:H 5:U 7:DH 8:U", Probe().Pointer);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public sealed class ScriptedInputBackendTests
 
         scenario.Step(8);
 
-        Assert.Equal("1:DH 2:U 4:DH 5:DHU 6:U", Probe().Keys);
+        Assert.Equal("1:DH 2:U 4:DH 5:U 6:DH 7:U", Probe().Keys);
         Assert.Equal("", Probe().Pointer);
     }
 
@@ -43,7 +43,8 @@ public sealed class ScriptedInputBackendTests
         Assert.False(scenario.Host.IsQuitRequested);
         scenario.Step();
 
-        Assert.Equal(new[] { false, true, true, false, false }, pausedInUpdate);
+        // Frames 1 and 2 are paused: no update runs in them.
+        Assert.Equal(new[] { false, false, false }, pausedInUpdate);
         Assert.Equal(new[] { "A.OnApplicationPause(True)", "A.OnApplicationPause(False)" },
             Recorder.Calls.Where(c => c.Contains("Pause")));
         Assert.True(scenario.Host.IsQuitRequested);

@@ -60,7 +60,7 @@ public sealed class SpikeBallPlayerTests : IDisposable
     }
 
     [Fact]
-    public void APressBeforeTheRaceDoesNothingAndDuringItAPressAndAReleaseInOneFrameCountAsAPress()
+    public void APressBeforeTheRaceDoesNothingAndDuringItAPressAndAReleaseInOneFrameCountAsAPressThenARelease()
     {
         using var world = new PlayerWorld(m_content.Root);
         world.Run.Press();
@@ -76,11 +76,8 @@ public sealed class SpikeBallPlayerTests : IDisposable
         Assert.True(world.Ball.AreSpikesOut);
         Assert.True(world.Ball.Body.Velocity.Y > 1f, "the press hopped");
 
-        world.Run.Step(5);
-        Assert.True(world.Ball.AreSpikesOut, "no release was read after the press");
-        world.Run.Tap();
-        world.Run.Step(2);
-        Assert.False(world.Ball.AreSpikesOut);
+        world.Run.Step();
+        Assert.False(world.Ball.AreSpikesOut, "the release was read in the next frame");
     }
 
     [Fact]
