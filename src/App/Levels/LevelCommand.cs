@@ -18,6 +18,11 @@ public static class LevelCommand
                  --alone leaves the opponent at its start, as ghosts are recorded
                spikeroll level [--content DIR] --all [--seeds K]
                  play every level's reference input K times (default 1, seeds 0..K-1) and print the balance
+               spikeroll level [--content DIR] --human J [--tries K] [--level N | --all] [--seed S]
+                 play the reference input of level N (default 0), or of every level, as a person would: presses
+                 cued by where the ball is, releases by the hold after the ball stuck, each off by a random 0..J
+                 frames; K tries (default 100) against the rival on seeds S.. S+K-1; prints how often the level
+                 was finished and the rival beaten
                spikeroll level [--content DIR] --record [--level N]
                  record the ghosts of every level from index 1 (or of level N) from its ghost inputs
                  into DIR/Resources/GhostData/ and rewrite DIR/LevelFiles/manifest.json
@@ -38,6 +43,8 @@ public static class LevelCommand
         bool record = false;
         bool alone = false;
         int? traceEvery = null;
+        int? human = null;
+        int tries = 100;
         try
         {
             for (var i = 0; i < args.Count; i++)
@@ -65,6 +72,16 @@ public static class LevelCommand
                     case "--record":
                         record = true;
                         break;
+                    case "--human":
+                        human = Number(args, ref i);
+                        break;
+                    case "--tries":
+                        tries = Number(args, ref i);
+                        if (tries == 0)
+                        {
+                            throw new FormatException("option '--tries' needs at least 1 try");
+                        }
+                        break;
                     case "--alone":
                         alone = true;
                         break;
@@ -77,6 +94,10 @@ public static class LevelCommand
                     default:
                         throw new FormatException($"unknown option '{args[i]}'");
                 }
+            }
+            if (human != null && (record || inputFile != null || alone))
+            {
+                throw new FormatException("option '--human' plays the reference input against the rival; it does not go with --record, --input or --alone");
             }
             if (!Directory.Exists(content))
             {
@@ -95,6 +116,10 @@ public static class LevelCommand
             if (record)
             {
                 return Record(data, level, output);
+            }
+            if (human is int jitter)
+            {
+                return HumanMeasure(data, all ? null : level ?? 0, jitter, tries, seed, output);
             }
             if (all)
             {
@@ -161,6 +186,31 @@ public static class LevelCommand
         }
         output.WriteLine($"won {won} of {races} races; from level index 1 on, beat the opponent in {beatOpponent} of {races - seeds}");
         return sound ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
+    }
+
+    private static int HumanMeasure(LevelFiles data, int? onlyLevel, int jitter, int tries, int seed, TextWriter output)
+    {
+        if (onlyLevel is int level)
+        {
+            var tally = HumanTiming.Measure(data, level, jitter, tries, seed);
+            output.WriteLine(tally);
+            return tally.Faults == 0 ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
+        }
+        var levels = Enumerable.Range(0, LevelRun.CountLevels(data.ContentRoot)).ToArray();
+        var tallies = HumanTiming.MeasureLevels(data, levels, jitter, tries, seed);
+        foreach (var tally in tallies)
+        {
+            output.WriteLine(tally);
+        }
+        var raced = tallies.Where(tally => tally.Level > 0).ToArray();
+        if (raced.Length > 0)
+        {
+            var finished = raced.MinBy(tally => tally.Finished)!;
+            var beat = raced.MinBy(tally => tally.Won)!;
+            output.WriteLine($"from level index 1 on, at {jitter} frames: the fewest finishes {HumanTally.Percent(finished.Finished, finished.Tries)} % (level {finished.Level}),"
+                + $" the fewest rivals beaten {HumanTally.Percent(beat.Won, beat.Tries)} % (level {beat.Level})");
+        }
+        return tallies.All(tally => tally.Faults == 0) ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
     }
 
     private static int Record(LevelFiles data, int? onlyLevel, TextWriter output)

@@ -32,7 +32,7 @@ public sealed class LevelRun : IDisposable
     private LevelRun(LevelRunOptions options)
     {
         m_options = options;
-        m_input = new RaceInputBackend(options.Input);
+        m_input = new RaceInputBackend(options.Finger ?? new ScriptedFinger(options.Input));
         m_dataDir = Directory.CreateTempSubdirectory("spikeroll-level-").FullName;
         EngineLog.MessageLogged += HandleMessageLogged;
         GameplayEvents.StartRaceEvent += HandleStartRaceEvent;

@@ -9,6 +9,9 @@ public sealed record LevelRunOptions
 
     public RaceInput Input { get; init; } = RaceInput.None;
 
+    /// <summary>Moves the finger instead of <see cref="Input"/> when set: a model of a person, say.</summary>
+    public IRaceFinger? Finger { get; init; }
+
     /// <summary>Record the player's run as a ghost through the game's own recorder.</summary>
     public bool RecordGhost { get; init; }
 

@@ -3,18 +3,22 @@ using Engine.Input;
 
 namespace App.Levels;
 
-/// <summary>Feeds a level run: a tap to leave the start screen, then the race input from the race start on.</summary>
+/// <summary>Feeds a level run: a tap to leave the start screen, then the finger from the race start on.</summary>
 internal sealed class RaceInputBackend : IInputBackend
 {
-    private readonly RaceInput m_input;
-    private int m_next;
+    private readonly IRaceFinger m_finger;
     private int m_raceStartFrame = -1;
     private bool m_tapDown;
     private bool m_tapUp;
 
     public RaceInputBackend(RaceInput input)
+        : this(new ScriptedFinger(input))
     {
-        m_input = input;
+    }
+
+    public RaceInputBackend(IRaceFinger finger)
+    {
+        m_finger = finger;
     }
 
     public bool IsRacing => m_raceStartFrame >= 0;
@@ -30,7 +34,7 @@ internal sealed class RaceInputBackend : IInputBackend
     /// <summary>Back to before the race, to play the input again in the next one.</summary>
     public void Rewind()
     {
-        m_next = 0;
+        m_finger.Rewind();
         m_raceStartFrame = -1;
         RaceFrame = 0;
     }
@@ -54,10 +58,6 @@ internal sealed class RaceInputBackend : IInputBackend
             return;
         }
         RaceFrame = host.Time.FrameCount - m_raceStartFrame;
-        var moves = m_input.Moves;
-        while (m_next < moves.Count && moves[m_next].Frame <= RaceFrame)
-        {
-            state.SetButton(0, moves[m_next++].Down);
-        }
+        m_finger.Move(RaceFrame, state);
     }
 }
