@@ -71,7 +71,7 @@ public class MineCart : BaseBehaviour
         var velocity = new Vector2(speed, speed) * m_additionalForceFactor;
         var ball = m_spikeBall;
         m_spikeBall = null;
-        ball!.SetVelocity(velocity);
+        ball!.SetVelocity(Fling.Forward(velocity));
     }
 
     public void Reset()

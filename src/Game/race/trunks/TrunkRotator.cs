@@ -281,7 +281,7 @@ public sealed class TrunkRotator : BaseBehaviour
         direction = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : Vector2.Zero;
         var speed = position >= 1f ? END_OF_SPLINE_SPEED : m_splineController.Speed;
         var velocity = direction * speed * m_additionalForceFactor;
-        ball.SetVelocity(velocity);
+        ball.SetVelocity(Fling.Forward(velocity));
         m_spikeBall = null;
         if (m_isPlayer)
         {

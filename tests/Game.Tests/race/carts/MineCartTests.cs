@@ -164,6 +164,23 @@ public sealed class MineCartTests
     }
 
     [Fact]
+    public void ACartRollingBackStillFlingsTheBallForward()
+    {
+        using var world = new CartWorld();
+        var ball = world.RidingBall();
+        world.Run.StepSeconds(1.5f);
+        world.Follower.Speed = -3f;
+        world.Run.Step();
+
+        var s = world.Follower.Position * world.Follower.Speed;
+        Assert.True(s < 0f);
+        ball.SpikesIn(true);
+        // Mirrored forward; the fall keeps the rule's sign.
+        var expected = new Vector2(-s * 1.2f, s * 0.8f);
+        Assert.True(Vector2.Distance(expected, ball.Body.Velocity) < TOLERANCE, $"flung at {ball.Body.Velocity}, expected {expected}");
+    }
+
+    [Fact]
     public void AtTheEndOfTheRailTheCartLetsTheBallGoItselfAndAResetPutsItBackToStartAgain()
     {
         using var world = new CartWorld();

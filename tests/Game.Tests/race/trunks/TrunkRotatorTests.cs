@@ -83,7 +83,8 @@ public sealed class TrunkRotatorTests
     {
         // rail direction, ball offset from the trunk's centre, direction of the fling
         { new Vector2(1f, 0f), new Vector2(0f, 1.5f), new Vector2(1f, 0f) },
-        { new Vector2(1f, 0f), new Vector2(0f, -1.5f), new Vector2(-1f, 0f) },
+        // Off the underside the way round points back: mirrored forward.
+        { new Vector2(1f, 0f), new Vector2(0f, -1.5f), new Vector2(1f, 0f) },
         { new Vector2(1f, 1f), new Vector2(-1.5f, 0f), new Vector2(0f, 1f) },
         { new Vector2(1f, 1f), new Vector2(0f, 1.5f), new Vector2(1f, 0f) },
         // The rail's tangent and the way round the trunk share no component.
@@ -105,6 +106,49 @@ public sealed class TrunkRotatorTests
 
         var expected = direction * SPEED * FACTOR;
         Assert.True(Vector2.Distance(expected, ball.Body.Velocity) < TOLERANCE, $"flung at {ball.Body.Velocity}, expected {expected}");
+    }
+
+    public static TheoryData<Vector2> EndsOfRails => new()
+    {
+        new Vector2(1f, 0f),
+        new Vector2(1f, -1f),
+        // Rails whose end turns back against the race.
+        new Vector2(-1f, 0.3f),
+        new Vector2(-1f, -1f),
+    };
+
+    [Theory]
+    [MemberData(nameof(EndsOfRails))]
+    public void ALetGoNearOrAtTheEndOfTheRailNeverFlingsTheBallBack(Vector2 rail)
+    {
+        using var world = new TrunkWorld(StraightTrunk(rail, 4f, SPEED, Point("P0", SPEED, 0f, 0f, 0f)));
+        var trunk = StartedFixture(world);
+        var tangent = Vector2.Normalize(rail);
+        foreach (var fraction in new[] { 0.9f, 0.99f, 1f })
+        {
+            // Off the axes, where a rounding-sized component would be blown up to a whole direction.
+            for (var degrees = 22.5f; degrees < 360f; degrees += 45f)
+            {
+                var angle = degrees * MathF.PI / 180f;
+                var offset = 1.5f * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                trunk.Follower.Position = fraction;
+                var ball = world.Spawn(BallWorld.PLAYER_BALL, trunk.Centre + offset);
+                trunk.Rotator.Attach(ball);
+                GameplayEvents.SendDettachEvent("Player");
+
+                // The rule's fling, with its x turned forward where it pointed back.
+                var round = new Vector2(offset.Y, -offset.X);
+                var direction = new Vector2(tangent.X * round.X, tangent.Y * round.Y);
+                direction = Vector2.Normalize(direction);
+                var rule = direction * (fraction >= 1f ? 0.1f : SPEED) * FACTOR;
+                var velocity = ball.Body.Velocity;
+                Assert.True(velocity.X >= 0f, $"flung back at {velocity} at {fraction} of a rail along {rail}, ball at {degrees} degrees");
+                Assert.True(Vector2.Distance(new Vector2(MathF.Abs(rule.X), rule.Y), velocity) < TOLERANCE,
+                    $"flung at {velocity}, the rule gives {rule} at {fraction} of a rail along {rail}, ball at {degrees} degrees");
+                EngineObject.Destroy(ball.GameObject);
+                world.Run.Step();
+            }
+        }
     }
 
     [Fact]
