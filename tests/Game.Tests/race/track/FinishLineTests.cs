@@ -105,10 +105,7 @@ public sealed class FinishLineTests
         var player = world.Player(new Vector2(-2f, 0.5f));
         var ball = player.GetComponent<SpikeBall>()!;
         world.Run.Step(2);
-        // Entering the zone ends the ball's own drive: it rolls on under the yardstick drag alone.
-        ball.EnteredYardStick();
-        ball.SetVelocity(new Vector2(speed, 0f));
-        ball.Body.AngularVelocity = -speed / 0.5f;
+        YardstickTests.Roll(ball, speed);
 
         world.Run.RunUntil(() => ball.Body.Velocity.Length() < 0.02f, 60 * 30);
 
