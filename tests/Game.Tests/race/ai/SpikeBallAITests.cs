@@ -51,15 +51,15 @@ public sealed class SpikeBallAITests : IDisposable
         var difficulty = DynamicDifficultyManager.Instance.GetDynamicDifficultyValue();
         Assert.True(difficulty > 0f);
         world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, 10f)).Body.GravityScale = 0f;
-        var ball = world.Spawn(BallWorld.AI_BALL, new Vector2(7f, 10f));
+        var ball = world.Spawn(BallWorld.AI_BALL, new Vector2(12f, 10f));
         ball.Body.GravityScale = 0f;
         var ai = ball.GetComponent<SpikeBallAI>()!;
         world.Run.Step(2);
         Assert.Same(ai, world.Manager.Opponent);
-        Assert.Equal(7f, ai.StartPos);
+        Assert.Equal(12f, ai.StartPos);
 
-        // The shipped opponent: 2 units of lead free, then 0.05 a unit.
-        var banded = 1f - 5f * 0.05f + difficulty;
+        // The shipped opponent: 3 units of lead free, then 0.05 a unit.
+        var banded = 1f - 9f * 0.05f + difficulty;
         Assert.Equal(banded, ai.RubberbandingValue(), 1e-4f);
         ai.TriggerEvent(SpikeBall.RECORD_ATTACHED);
         Assert.Equal(1f, ai.RubberbandingValue());
