@@ -18,6 +18,8 @@ public sealed class SpikeBallPlayer : BaseBehaviour
     private const float RISING_SPEED = 0.1f;
 
     public int m_yardstickScore;
+    // Chests add to the bonus; a tile reached later does not overwrite them.
+    private int m_chestCoins;
     private SpikeBall m_spikeBall = null!;
     private Rigidbody2D m_rigidbody = null!;
     private bool m_raceLost;
@@ -29,7 +31,7 @@ public sealed class SpikeBallPlayer : BaseBehaviour
 
     public float Progress => Transform.Position.X;
 
-    public int YardstickScore => m_yardstickScore;
+    public int YardstickScore => m_yardstickScore + m_chestCoins;
 
     public bool LostRace => m_raceLost;
 
@@ -37,6 +39,7 @@ public sealed class SpikeBallPlayer : BaseBehaviour
     {
         m_raceLost = true;
         m_yardstickScore = 0;
+        m_chestCoins = 0;
         m_spikeBall.ForceSlowdown();
     }
 
@@ -53,6 +56,8 @@ public sealed class SpikeBallPlayer : BaseBehaviour
     }
 
     public void UpdateYardstickScore(int scoreToGive) => m_yardstickScore = scoreToGive;
+
+    public void AddChestCoins(int coins) => m_chestCoins += coins;
 
     protected override void Awake()
     {
