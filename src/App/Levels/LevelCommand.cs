@@ -13,11 +13,16 @@ public static class LevelCommand
 
     public static string Usage => """
         Usage: spikeroll level [--content DIR] [--level N] [--input FILE] [--seed N] [--trace FRAMES] [--alone]
+                               [--ghost G] [--difficulty L]
                  play level index N (default 0) with FILE (default: the level's reference input) and print how it
-                 ended; --trace prints the balls' positions, velocities and states every FRAMES race frames;
-                 --alone leaves the opponent at its start, as ghosts are recorded
-               spikeroll level [--content DIR] --all [--seeds K]
-                 play every level's reference input K times (default 1, seeds 0..K-1) and print the balance
+                 ended, once the game is back at its start screen; --trace prints the balls' positions, velocities
+                 and states every FRAMES race frames; --alone leaves the opponent at its start, as ghosts are
+                 recorded; --ghost has the opponent replay the level's ghost G; --difficulty sets the stored
+                 difficulty level L (kept within the game's bounds) before the race
+               spikeroll level [--content DIR] --all
+                 race every level's reference input against each of its ghosts and print the balance: the finish
+                 gaps, the photo finishes, how far the stored difficulty moves the rival, and what a run 1 s
+                 better than the rival's keeps of its lead
                spikeroll level [--content DIR] --human J [--tries K] [--level N | --all] [--seed S]
                  play the reference input of level N (default 0), or of every level, as a person would: presses
                  cued by where the ball is, releases by the hold after the ball stuck, each off by a random 0..J
@@ -38,7 +43,8 @@ public static class LevelCommand
         int? level = null;
         string? inputFile = null;
         int seed = 0;
-        int seeds = 1;
+        int? difficulty = null;
+        int? ghost = null;
         bool all = false;
         bool record = false;
         bool alone = false;
@@ -63,8 +69,11 @@ public static class LevelCommand
                     case "--seed":
                         seed = Number(args, ref i);
                         break;
-                    case "--seeds":
-                        seeds = Math.Max(1, Number(args, ref i));
+                    case "--difficulty":
+                        difficulty = Number(args, ref i, signed: true);
+                        break;
+                    case "--ghost":
+                        ghost = Number(args, ref i);
                         break;
                     case "--all":
                         all = true;
@@ -123,7 +132,7 @@ public static class LevelCommand
             }
             if (all)
             {
-                return Balance(data, seeds, output);
+                return Balance(data, output);
             }
             var input = inputFile != null ? RaceInput.Load(inputFile) : ReferenceInput(data, level ?? 0);
             var result = LevelRun.Play(new LevelRunOptions
@@ -133,6 +142,8 @@ public static class LevelCommand
                 Input = input,
                 Seed = seed,
                 RaceAlone = alone,
+                Ghost = ghost,
+                Difficulty = difficulty,
                 Trace = traceEvery != null ? output : null,
                 TraceEvery = Math.Max(1, traceEvery ?? 1),
             });
@@ -157,34 +168,27 @@ public static class LevelCommand
 
     private static string ClientId(LevelFiles data, int level) => LevelRun.Inspect(data.ContentRoot, level).ClientId;
 
-    private static int Balance(LevelFiles data, int seeds, TextWriter output)
+    private static int Balance(LevelFiles data, TextWriter output)
     {
-        int levels = LevelRun.CountLevels(data.ContentRoot);
-        int races = 0;
-        int won = 0;
-        int beatOpponent = 0;
+        var manifest = LevelManifest.Load(data.ManifestPath);
+        var rows = new List<LevelBalance.Row>();
         bool sound = true;
-        for (var level = 0; level < levels; level++)
+        for (var level = 0; level < LevelRun.CountLevels(data.ContentRoot); level++)
         {
-            var input = ReferenceInput(data, level);
-            for (var seed = 0; seed < seeds; seed++)
+            var row = LevelBalance.Measure(data, manifest, level);
+            rows.Add(row);
+            foreach (var run in row.Runs)
             {
-                var result = LevelRun.Play(new LevelRunOptions { ContentRoot = data.ContentRoot, Level = level, Input = input, Seed = seed });
-                races++;
-                won += result.Outcome == LevelOutcome.Won ? 1 : 0;
-                if (level > 0 && result.Outcome == LevelOutcome.Won)
+                if (run.Errors.Count > 0 || run.Faults.Count > 0)
                 {
-                    beatOpponent++;
+                    output.WriteLine(run);
+                    PrintErrors(run, output);
                 }
-                var gap = result.PlayerFinishSeconds is float p && result.OpponentFinishSeconds is float o
-                    ? $", gap {o - p:+0.00;-0.00} s"
-                    : string.Empty;
-                output.WriteLine($"seed {seed}: {result}{gap}");
-                PrintErrors(result, output);
-                sound &= result.Faults.Count == 0;
+                sound &= run.Faults.Count == 0;
             }
+            sound &= row.ReferenceAlone != null && row.Gaps.All(gap => gap > 0f);
         }
-        output.WriteLine($"won {won} of {races} races; from level index 1 on, beat the opponent in {beatOpponent} of {races - seeds}");
+        LevelBalance.Print(rows, output);
         return sound ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
     }
 
@@ -288,13 +292,13 @@ public static class LevelCommand
         return args[++i];
     }
 
-    private static int Number(IReadOnlyList<string> args, ref int i)
+    private static int Number(IReadOnlyList<string> args, ref int i, bool signed = false)
     {
         var name = args[i];
         var text = Value(args, ref i);
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 0)
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || (value < 0 && !signed))
         {
-            throw new FormatException($"option '{name}' needs a whole number of 0 or more, not '{text}'");
+            throw new FormatException(signed ? $"option '{name}' needs a whole number, not '{text}'" : $"option '{name}' needs a whole number of 0 or more, not '{text}'");
         }
         return value;
     }

@@ -19,6 +19,8 @@ public sealed class LevelRun : IDisposable
     private const int MAX_FOLLOW_FRAMES = 3600;
     private const int SETTLE_FRAMES = 60;
     private const string NO_RECORDINGS_ID = "race-alone";
+    // The stored key of the opponent's difficulty level.
+    private const string DIFFICULTY_KEY = "dynamic_difficulty_level";
 
     private readonly LevelRunOptions m_options;
     private readonly RaceInputBackend m_input;
@@ -28,6 +30,7 @@ public sealed class LevelRun : IDisposable
     private int m_raceStartFrame = -1;
     private int? m_playerFinishFrame;
     private int? m_opponentFinishFrame;
+    private int m_difficultyLevel;
 
     private LevelRun(LevelRunOptions options)
     {
@@ -159,12 +162,46 @@ public sealed class LevelRun : IDisposable
             // A stage id that names no recordings leaves the opponent without a run.
             GhostManager.Instance.BuildRandomisedListOfFilenamesForLevel(NO_RECORDINGS_ID);
         }
+        if (m_options.Difficulty is int difficulty)
+        {
+            VTCore.Vantor.SetInt(DIFFICULTY_KEY, difficulty);
+        }
         using var driver = new RaceDriver(m_input, m_host);
         StepUntil(() =>
         {
             driver.Step();
             return m_raceStartFrame >= 0;
         }, MAX_SETUP_FRAMES, "the race to start after the tap on the start screen");
+        if (m_options.Ghost is int ghost)
+        {
+            ReplayGhost(ghost);
+        }
+    }
+
+    // Called in the frame after the race start, before the replay has moved: the opponent's run is swapped for the ghost asked for.
+    private void ReplayGhost(int ghost)
+    {
+        var opponent = GameManager.Instance.Opponent?.GetComponent<GhostPlayer>()
+            ?? throw new InvalidOperationException($"level {m_options.Level} has no opponent to replay ghost {ghost}");
+        var clientId = SceneHandler.Instance.GetStageClientId(m_options.Level);
+        var data = GhostManager.Instance.LoadGhostData(GhostManager.GhostFileName(clientId, ghost))
+            ?? throw new InvalidOperationException($"level {m_options.Level} ({clientId}) has no ghost {ghost}");
+        opponent.StartPlayback(Delayed(data, m_options.GhostDelaySeconds));
+    }
+
+    // The same run after a wait at its first pose.
+    private static GhostManager.GhostData Delayed(GhostManager.GhostData data, float seconds)
+    {
+        int wait = (int)MathF.Round(seconds * data.m_frameRate);
+        if (wait <= 0 || data.m_frames.Length == 0)
+        {
+            return data;
+        }
+        var first = data.m_frames[0];
+        var frames = new GhostManager.Frame[wait + data.m_frames.Length];
+        Array.Fill(frames, new GhostManager.Frame(first.position, first.rotation, 0), 0, wait);
+        data.m_frames.CopyTo(frames, wait);
+        return new GhostManager.GhostData(data.m_fileName, data.m_recordingTime + wait / data.m_frameRate, data.m_frameRate, frames);
     }
 
     private LevelRunResult Play()
@@ -196,6 +233,7 @@ public sealed class LevelRun : IDisposable
             OpponentFinishSeconds = SecondsSinceStart(m_opponentFinishFrame),
             RecordedGhost = m_options.RecordGhost ? ReadRecordedGhost() : null,
             SceneNames = stage.SceneNames,
+            DifficultyLevel = m_difficultyLevel,
             Errors = m_errors.ToArray(),
             Faults = faults,
         };
@@ -275,6 +313,7 @@ public sealed class LevelRun : IDisposable
     private void HandleStartRaceEvent()
     {
         m_raceStartFrame = m_host.Time.FrameCount;
+        m_difficultyLevel = DynamicDifficultyManager.Instance.GetDynamicDifficultyLevel();
         m_options.Trace?.WriteLine($"race starts at frame {m_raceStartFrame} of the run");
     }
 

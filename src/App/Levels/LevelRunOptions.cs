@@ -20,6 +20,15 @@ public sealed record LevelRunOptions
 
     public int Seed { get; init; }
 
+    /// <summary>The opponent replays this one of the level's ghosts instead of the one the seed picks.</summary>
+    public int? Ghost { get; init; }
+
+    /// <summary>The opponent's ghost waits this long at its start before its run begins: a rival whose run is that much slower.</summary>
+    public float GhostDelaySeconds { get; init; }
+
+    /// <summary>The stored difficulty level the race starts at (kept within the game's bounds); null leaves a new player's.</summary>
+    public int? Difficulty { get; init; }
+
     /// <summary>What draws the frames; null draws nothing (the game plays the same either way).</summary>
     public Engine.Core.IFrameRenderer? Renderer { get; init; }
 

@@ -24,6 +24,9 @@ public sealed record LevelRunResult
     /// <summary>After the result screens, where the game went on: the level, the bank and the opponent's difficulty at the next start screen; null when it never got there (or the race timed out).</summary>
     public AfterRace? After { get; init; }
 
+    /// <summary>The stored difficulty level the opponent raced at.</summary>
+    public int DifficultyLevel { get; init; }
+
     /// <summary>Errors the game logged during the run.</summary>
     public IReadOnlyList<string> Errors { get; init; } = [];
 

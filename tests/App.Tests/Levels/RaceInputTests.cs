@@ -30,6 +30,7 @@ public class RaceInputTests
     [InlineData("--level", "option '--level' needs a value")]
     [InlineData("--level -2", "option '--level' needs a whole number of 0 or more, not '-2'")]
     [InlineData("--content /no/such/folder", "content folder '/no/such/folder' does not exist")]
+    [InlineData("--difficulty hard", "option '--difficulty' needs a whole number, not 'hard'")]
     [InlineData("--human -3", "option '--human' needs a whole number of 0 or more, not '-3'")]
     [InlineData("--human 6 --tries 0", "option '--tries' needs at least 1 try")]
     [InlineData("--human 6 --tries many", "option '--tries' needs a whole number of 0 or more, not 'many'")]

@@ -41,6 +41,21 @@ public sealed class GameScreen : Screen
         {
             m_opponentProgress.Speed = 0f;
             m_opponentProgress.GameObject.SetActive(m_hasOpponent);
+            if (!m_hasOpponent)
+            {
+                CentreLoneBar(m_opponentProgress);
+            }
+        }
+    }
+
+    // Alone, the player's bar takes the middle of the two bars' rows rather than leaving one empty.
+    private void CentreLoneBar(Animator opponentBar)
+    {
+        var lone = m_playerProgress?.GetComponent<RectTransform>();
+        var other = opponentBar.GetComponent<RectTransform>();
+        if (lone != null && other != null)
+        {
+            lone.AnchoredPosition = lone.AnchoredPosition with { Y = (lone.AnchoredPosition.Y + other.AnchoredPosition.Y) / 2f };
         }
     }
 

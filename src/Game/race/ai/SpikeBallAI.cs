@@ -101,23 +101,25 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
         return RubberbandingFactor(lead, DynamicDifficultyManager.Instance.GetDynamicDifficultyValue());
     }
 
-    /// <summary>The replay speed factor for the opponent's lead in x (negative when behind) at the difficulty value.</summary>
+    /// <summary>
+    /// The replay speed factor for the opponent's lead in x (negative when behind) at the difficulty
+    /// value: a leader far ahead eases off, a follower far behind catches up, and the difficulty
+    /// shifts the whole factor, close or far, so the stored difficulty makes the rival itself faster
+    /// or slower rather than only pulling harder once it is out of touch.
+    /// </summary>
     internal float RubberbandingFactor(float lead, float difficulty)
     {
+        float banding;
         if (lead > 0f)
         {
-            if (lead <= m_distanceFront)
-            {
-                return 1f;
-            }
-            return MathF.Max(m_minSpeedMultiplier, MathF.Min(1f - (lead - m_distanceFront) * m_multiplierPerDistanceFront + difficulty, 1f));
+            banding = lead <= m_distanceFront ? 1f : MathF.Min(1f - (lead - m_distanceFront) * m_multiplierPerDistanceFront, 1f);
         }
-        float lag = -lead;
-        if (lag <= m_distanceBehind)
+        else
         {
-            return 1f;
+            float lag = -lead;
+            banding = lag <= m_distanceBehind ? 1f : MathF.Max((lag - m_distanceBehind) * m_multiplierPerDistanceBack + 1f, 1f);
         }
-        return MathF.Min(m_maxSpeedMultiplier, MathF.Max((lag - m_distanceBehind) * m_multiplierPerDistanceBack + 1f + difficulty, 1f));
+        return Math.Clamp(banding + difficulty, m_minSpeedMultiplier, m_maxSpeedMultiplier);
     }
 
     protected override void Awake()

@@ -18,6 +18,8 @@ public sealed class SpikeBallPlayer : BaseBehaviour
     private const float RISING_SPEED = 0.1f;
 
     public int m_yardstickScore;
+    // Chests add to the bonus; a tile reached later does not overwrite them.
+    private int m_chestCoins;
     private SpikeBall m_spikeBall = null!;
     private Rigidbody2D m_rigidbody = null!;
     private bool m_raceLost;
@@ -32,7 +34,8 @@ public sealed class SpikeBallPlayer : BaseBehaviour
 
     public SpikeBall Ball => m_spikeBall;
 
-    public int YardstickScore => m_yardstickScore;
+    /// <summary>The race's bonus: the last tile reached plus the coins of every chest opened.</summary>
+    public int YardstickScore => m_yardstickScore + m_chestCoins;
 
     public bool LostRace => m_raceLost;
 
@@ -47,6 +50,7 @@ public sealed class SpikeBallPlayer : BaseBehaviour
         }
         m_raceLost = true;
         m_yardstickScore = 0;
+        m_chestCoins = 0;
         m_spikeBall.ForceSlowdown();
     }
 
@@ -78,6 +82,15 @@ public sealed class SpikeBallPlayer : BaseBehaviour
         if (!m_raceLost)
         {
             m_yardstickScore = scoreToGive;
+        }
+    }
+
+    /// <summary>An opened chest adds its coins to the bonus; a lost race keeps none.</summary>
+    public void AddChestCoins(int coins)
+    {
+        if (!m_raceLost)
+        {
+            m_chestCoins += coins;
         }
     }
 

@@ -1,15 +1,21 @@
+using System.Numerics;
 using Engine.Animation;
 using Engine.Physics2D;
 using VTCore;
 
-/// <summary>A chest on the track that the player's ball knocks open once, for its bonus.</summary>
+/// <summary>
+/// A chest on the track that the player's ball knocks open once: its coins add to the race's bonus,
+/// shown as a "+N" above it.
+/// </summary>
 public sealed class TreasureChest : BaseBehaviour
 {
     public const string ANIM_CHESTOPEN = "Anim-Opening";
+    private static readonly Vector3 POPUP_ABOVE_CHEST = new(0f, 1.6f, 0f);
 
     private int m_tileScore;
     private Animator? m_animator;
     private bool m_opened;
+    private string m_popupText = string.Empty;
 
     public bool IsOpened => m_opened;
 
@@ -20,6 +26,8 @@ public sealed class TreasureChest : BaseBehaviour
         {
             Engine.Core.EngineLog.Error($"{this} has no animator: it will open without its animation.");
         }
+        m_popupText = "+" + m_tileScore;
+        CoinPopup.Prepare();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -29,12 +37,13 @@ public sealed class TreasureChest : BaseBehaviour
             return;
         }
         var player = collision.Collider.GetComponent<SpikeBallPlayer>();
-        if (player == null)
+        if (player == null || player.LostRace)
         {
             return;
         }
         m_opened = true;
         m_animator?.Play(ANIM_CHESTOPEN);
-        player.UpdateYardstickScore(m_tileScore);
+        player.AddChestCoins(m_tileScore);
+        CoinPopup.Show(Transform.Position + POPUP_ABOVE_CHEST, m_popupText);
     }
 }

@@ -80,6 +80,6 @@ public sealed class TrunkJoint : BaseBehaviour
         var velocity = m_rigidbody.Velocity;
         var ball = m_spikeBall!;
         m_spikeBall = null;
-        ball.SetImpulse(new Vector2(velocity.X * factor.X, velocity.Y * factor.Y));
+        ball.SetImpulse(Fling.Forward(new Vector2(velocity.X * factor.X, velocity.Y * factor.Y)));
     }
 }

@@ -29,11 +29,14 @@ public sealed class SpikeBallAITests : IDisposable
     [InlineData(13f, 0f, 0.5f)]     // 10 past: held at the lowest factor
     [InlineData(-5f, 0f, 1.2f)]     // 1 past the distance behind at 0.2 a unit
     [InlineData(-7f, 0f, 1.4f)]     // 3 past: 1.6 held at the highest factor
-    [InlineData(5f, 0.1f, 0.9f)]    // the difficulty lifts the slow-down ...
-    [InlineData(3.5f, 0.6f, 1f)]    // ... but never above 1 while ahead
-    [InlineData(-5f, 0.1f, 1.3f)]   // it lifts the catch-up too ...
-    [InlineData(-5f, -0.3f, 1f)]    // ... and a negative one never drops it below 1 while behind
-    [InlineData(2f, 0.6f, 1f)]      // within the distances the difficulty plays no part
+    [InlineData(5f, 0.1f, 0.9f)]    // the difficulty shifts the slow-down ...
+    [InlineData(3.5f, 0.3f, 1.25f)] // ... and may lift a leader above 1
+    [InlineData(-5f, 0.1f, 1.3f)]   // it shifts the catch-up too ...
+    [InlineData(-5f, -0.3f, 0.9f)]  // ... and may drop a follower below 1
+    [InlineData(2f, 0.2f, 1.2f)]    // within the distances it counts as well
+    [InlineData(-3f, -0.2f, 0.8f)]
+    [InlineData(2f, -0.7f, 0.5f)]   // never beyond the lowest factor ...
+    [InlineData(-3f, 0.7f, 1.4f)]   // ... nor the highest
     public void TheReplayFactorFollowsTheLeadAndTheDifficulty(float lead, float difficulty, float expected)
     {
         using var run = new Scenario(m_content.Root).WithCoreServices();
@@ -51,14 +54,14 @@ public sealed class SpikeBallAITests : IDisposable
         var difficulty = DynamicDifficultyManager.Instance.GetDynamicDifficultyValue();
         Assert.True(difficulty > 0f);
         world.Spawn(BallWorld.PLAYER_BALL, new Vector2(0f, 10f)).Body.GravityScale = 0f;
-        var ball = world.Spawn(BallWorld.AI_BALL, new Vector2(7f, 10f));
+        var ball = world.Spawn(BallWorld.AI_BALL, new Vector2(8f, 10f));
         ball.Body.GravityScale = 0f;
         var ai = ball.GetComponent<SpikeBallAI>()!;
         world.Run.Step(2);
         Assert.Same(ai, world.Manager.Opponent);
-        Assert.Equal(7f, ai.StartPos);
+        Assert.Equal(8f, ai.StartPos);
 
-        // The shipped opponent: 2 units of lead free, then 0.05 a unit.
+        // The shipped opponent: 3 units of lead free, then 0.05 a unit.
         var banded = 1f - 5f * 0.05f + difficulty;
         Assert.Equal(banded, ai.RubberbandingValue(), 1e-4f);
         ai.TriggerEvent(SpikeBall.RECORD_ATTACHED);

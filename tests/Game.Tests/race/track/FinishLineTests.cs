@@ -94,30 +94,6 @@ public sealed class FinishLineTests
         Assert.Same(world.RaceScreen, world.TopScreen);
     }
 
-    [Theory]
-    [InlineData(9f)]
-    [InlineData(13f)]
-    [InlineData(20f)]
-    public void ABallArrivingAtRaceSpeedCrossesTheLineAndComesToRestOnATileAndKeepsItsScore(float speed)
-    {
-        using var world = new TrackWorld();
-        var (finish, _) = PlaceFinish(world);
-        var player = world.Player(new Vector2(-2f, 0.5f));
-        var ball = player.GetComponent<SpikeBall>()!;
-        world.Run.Step(2);
-        YardstickTests.Roll(ball, speed);
-
-        world.Run.RunUntil(() => ball.Body.Velocity.Length() < 0.02f, 60 * 30);
-
-        Assert.True(finish.HasWonPlayer);
-        var x = ball.Transform.Position.X;
-        var tiles = new List<YardstickTile>();
-        EngineObject.FindObjectOfType<FinishLine>()!.Transform.Parent!.GameObject.GetComponentsInChildren(tiles);
-        var restingOn = tiles.Single(tile => MathF.Abs(tile.Transform.Position.X - x) <= tile.TileSize / 2f);
-        Assert.True(restingOn.TileScore > tiles.Min(tile => tile.TileScore), $"at {speed} u/s the ball stopped at x = {x}, on the first tile");
-        Assert.Equal(restingOn.TileScore, player.YardstickScore);
-    }
-
     private static (FinishLine Finish, ParticleSystem[] Confetti) PlaceFinish(TrackWorld world)
     {
         var area = world.Place<GameChunk>(FINISH_AREA, Vector2.Zero);

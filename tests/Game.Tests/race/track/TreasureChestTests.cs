@@ -8,7 +8,7 @@ public sealed class TreasureChestTests
     private const string CHEST = "Prefabs/Track/TreasureChest";
 
     [Fact]
-    public void TheOpponentLeavesTheChestShutAndThePlayerOpensItOnceForItsBonus()
+    public void TheOpponentLeavesTheChestShutAndThePlayerOpensItOnceForCoinsThatAddToTheTile()
     {
         using var world = new TrackWorld();
         BallWorld.FlatTrack();
@@ -29,13 +29,16 @@ public sealed class TreasureChestTests
         world.Run.RunUntil(() => chest.IsOpened, 120);
         Assert.Equal(TreasureChest.ANIM_CHESTOPEN, animator.CurrentStateName);
         Assert.Equal(50, player.YardstickScore);
+        var popup = Assert.Single(CoinPopupTests.Popups(includeInactive: false));
+        Assert.Equal("+50", popup.Amount);
+        Assert.True(popup.Transform.Position.Y > chest.Transform.Position.Y, "the chest's +N shows above it");
 
-        // A later tile's bonus is not overwritten by bumping the open chest again.
+        // A tile reached later adds to the chest's coins, and bumping the open chest again pays nothing more.
         world.Run.RunUntil(() => ball.Transform.Position.X > 7f, 240);
         player.UpdateYardstickScore(10);
         ball.SetVelocity(new Vector2(-9f, 0f));
         ball.Body.AngularVelocity = 18f;
         world.Run.RunUntil(() => ball.Transform.Position.X < 1f, 240);
-        Assert.Equal(10, player.YardstickScore);
+        Assert.Equal(60, player.YardstickScore);
     }
 }

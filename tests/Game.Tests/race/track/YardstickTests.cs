@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics2D;
 using VTGameplay;
 
@@ -8,6 +9,7 @@ public sealed class YardstickTests
 {
     private const string FINISH_AREA = "Prefabs/Track/FinishArea";
     private const float BALL_RADIUS = 0.5f;
+    private const float SENSOR_REACH = 0.58f;
 
     [Theory]
     // The ground's speed cap, and a ball flung across the line well above it.
@@ -33,11 +35,46 @@ public sealed class YardstickTests
         Assert.IsType<GameOverScreen>(world.TopScreen);
     }
 
+    [Theory]
+    // Crossing speed, and the lowest and highest tile the ball may come to rest on.
+    [InlineData(8.0f, 10, 10)]
+    [InlineData(9.0f, 20, 30)]
+    [InlineData(10.2f, 50, 100)]
+    [InlineData(11.3f, 150, 200)]
+    [InlineData(12.0f, 300, 300)]
+    [InlineData(20.0f, 300, 300)]
+    public void TheFasterTheBallCrossesTheLineTheFurtherItRollsAlongTheTiles(float crossingSpeed, int lowestTile, int highestTile)
+    {
+        using var world = new TrackWorld();
+        world.Place<GameChunk>(FINISH_AREA, Vector2.Zero);
+        var player = world.Player(new Vector2(-2f, BALL_RADIUS));
+        var ball = player.GetComponent<SpikeBall>()!;
+        world.Run.Step(2);
+        Roll(ball, crossingSpeed);
+
+        world.Run.RunUntil(() => world.TopScreen is LevelCompleteScreen, 60 * 6);
+
+        var x = ball.Transform.Position.X;
+        // The bonus is the last tile entered: the one the front of the ball's sensor reached.
+        var restingOn = TileUnder(x + SENSOR_REACH);
+        Assert.InRange(restingOn.TileScore, lowestTile, highestTile);
+        Assert.Equal(restingOn.TileScore, player.YardstickScore);
+        // It came to rest by rolling out, not by being stopped while still on the move.
+        Assert.True(MathF.Abs(x - EngineObject.FindObjectOfType<Yardstick>()!.StopX!.Value) < 0.2f, $"the ball stopped at x = {x}");
+    }
+
     /// <summary>Rolls the ball forward at the speed, spinning as it would on the ground.</summary>
     internal static void Roll(SpikeBall ball, float speed)
     {
         ball.SetVelocity(new Vector2(speed, 0f));
         ball.Body.AngularVelocity = -speed / BALL_RADIUS * (180f / MathF.PI);
+    }
+
+    private static YardstickTile TileUnder(float x)
+    {
+        var tiles = new List<YardstickTile>();
+        EngineObject.FindObjectsOfType(tiles);
+        return tiles.Single(tile => MathF.Abs(tile.Transform.Position.X - x) <= tile.TileSize / 2f);
     }
 
     internal static float ZoneStart(GameChunk area)

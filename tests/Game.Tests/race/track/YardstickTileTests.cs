@@ -63,6 +63,8 @@ public sealed class YardstickTileTests
             if (player.YardstickScore != 0 && (seen.Count == 0 || seen[^1] != player.YardstickScore))
             {
                 seen.Add(player.YardstickScore);
+                // Each tile pops up its "+N" as the ball enters it.
+                Assert.Contains("+" + player.YardstickScore, CoinPopupTests.Popups(includeInactive: false).Select(popup => popup.Amount));
             }
         }
         Assert.True(done(), $"the ball stopped short at x = {ball.Transform.Position.X}");
