@@ -5,12 +5,15 @@ using VTCore;
 
 namespace Game.Tests.Audio;
 
-/// <summary>A run with the game's own bootstrap over the shipped audio content, playing into a recording device.</summary>
+/// <summary>
+/// A run with the game's own bootstrap over the shipped audio content, playing into a recording
+/// device; a given data dir is kept, so that a second run starts from what the first stored.
+/// </summary>
 internal sealed class AudioRun : IDisposable
 {
-    public AudioRun()
+    public AudioRun(string? dataDir = null)
     {
-        Run = new Scenario();
+        Run = new Scenario(dataDir: dataDir);
         try
         {
             AudioOutput.Use(Run.Host, Device);

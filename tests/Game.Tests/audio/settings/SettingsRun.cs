@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -10,9 +9,8 @@ using VTUserInterface;
 namespace Game.Tests.Audio.Settings;
 
 /// <summary>
-/// The shipped core services, a pop-up canvas and a main camera, playing into a recording device; a
-/// given data dir is kept, so that a second run starts from what the first stored. Taps go where a
-/// player's finger lands on the shipped settings card.
+/// An audio run with a pop-up canvas and a main camera. Taps go where a player's finger lands on the
+/// shipped settings card.
 /// </summary>
 internal sealed class SettingsRun : IDisposable
 {
@@ -21,31 +19,23 @@ internal sealed class SettingsRun : IDisposable
     public static readonly Vector2 HAPTICS_ROW = new(540f, 1175f);
     public static readonly Vector2 DONE = new(540f, 1380f);
 
+    private readonly AudioRun m_audio;
+
     public SettingsRun(string? dataDir = null)
     {
-        Run = new Scenario(dataDir: dataDir);
-        try
-        {
-            AudioOutput.Use(Run.Host, Device);
-            Run.StartCoreServices();
-            var canvas = new GameObject("PopUpCanvas");
-            canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
-            canvas.AddComponent<Canvas>();
-            canvas.AddComponent<PopUpCanvas>();
-            Camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            Camera.OrthographicSize = 10f;
-            Run.Step();
-        }
-        catch
-        {
-            Run.Dispose();
-            throw;
-        }
+        m_audio = new AudioRun(dataDir);
+        var canvas = new GameObject("PopUpCanvas");
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<PopUpCanvas>();
+        Camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Camera.OrthographicSize = 10f;
+        Run.Step();
     }
 
-    public Scenario Run { get; }
+    public Scenario Run => m_audio.Run;
 
-    public RecordingAudioDevice Device { get; } = new();
+    public RecordingAudioDevice Device => m_audio.Device;
 
     public Camera Camera { get; }
 
@@ -67,5 +57,5 @@ internal sealed class SettingsRun : IDisposable
     /// <summary>The names of the clips started on the device since <paramref name="from"/> voices.</summary>
     public string[] ClipsSince(int from) => Device.Voices.Skip(from).Select(v => v.Clip.Name).ToArray();
 
-    public void Dispose() => Run.Dispose();
+    public void Dispose() => m_audio.Dispose();
 }
