@@ -64,4 +64,17 @@ public sealed class OfflineEarningsReturnTests : IDisposable
         Assert.Equal(collected.Count == 0, raceStarted);
         Assert.DoesNotContain("[Error]", m_runs.Log.ToString());
     }
+
+    [Fact]
+    public void EscapeCollectsTheOpenPopUpInsteadOfQuitting()
+    {
+        Play("5 quit\n");
+        IndependentRecordCodec.RewriteStoredBucket(PrefsPath, BucketGameplaySubmodule.BUCKET_KEY, table =>
+            table["while_away_time_stamp"] = new JsonObject { ["type"] = "int", ["value"] = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 600 });
+
+        Play("60 key Escape\n200 quit\n");
+
+        Assert.Equal("20", StoredGameplay()["simple_bank_money"]!["value"]!.GetValue<string>());
+        Assert.Single(AnalyticsRecords.Events(DataDir, "offline_earnings_collected"));
+    }
 }
