@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Spikeroll.TestSupport;
 
@@ -27,6 +28,16 @@ public static class IndependentRecordCodec
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(prefsPath));
         return ReadEntryTable(prefs.RootElement.GetProperty(bucketKey).GetProperty("value").GetString()!);
+    }
+
+    /// <summary>Edits one bucket's entry table in prefs.json on disk and writes the record back, as a hand-edited or damaged file would be.</summary>
+    public static void RewriteStoredBucket(string prefsPath, string bucketKey, Action<JsonObject> edit)
+    {
+        var prefs = JsonNode.Parse(File.ReadAllText(prefsPath))!.AsObject();
+        var table = JsonNode.Parse(ReadStoredBucket(prefsPath, bucketKey).GetRawText())!.AsObject();
+        edit(table);
+        prefs[bucketKey] = new JsonObject { ["type"] = "string", ["value"] = Record(Encoding.UTF8.GetBytes(table.ToJsonString())) };
+        File.WriteAllText(prefsPath, prefs.ToJsonString());
     }
 
     public static string Record(byte[] tableBytes) => Record(Convert.ToBase64String(Gzip(tableBytes)));

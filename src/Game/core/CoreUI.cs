@@ -17,8 +17,13 @@ public sealed class CoreUI
 
     public void SetCanvas(GameObject? canvas) => m_canvas = canvas;
 
-    public void ShowPopUpInfo(Action? closedCallback, string? overrideBodyText) =>
-        PopUpBase.ShowPopup<PopUpBase>(POPUP_INFO_PATH, closedCallback);
+    /// <summary>Opens the information pop-up, with <paramref name="overrideBodyText"/> in place of its own text when given.</summary>
+    public PopUpInfo? ShowPopUpInfo(Action? closedCallback, string? overrideBodyText)
+    {
+        var popUp = PopUpBase.ShowPopup<PopUpInfo>(POPUP_INFO_PATH, closedCallback);
+        popUp?.SetBodyText(overrideBodyText);
+        return popUp;
+    }
 
     public bool IsOpen(string popUpTypeName)
     {

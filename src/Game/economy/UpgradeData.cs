@@ -110,6 +110,10 @@ public sealed class UpgradeData
         return value.initialValue + value.increaseValue * level;
     }
 
+    /// <summary>The highest level a player can own: the cap, or with none (or an internal one) any level that can still be bought.</summary>
+    public int GetHighestLevel() =>
+        m_levelCap is { isCapped: true, cappedInternal: false } ? Math.Max(m_levelCap.maxLevel, 0) : int.MaxValue - 1;
+
     /// <summary>True when no level can be bought past <paramref name="level"/>; an internal cap never stops buying.</summary>
     public bool IsAtLevelCap(int level) =>
         m_levelCap is { isCapped: true, cappedInternal: false } && level >= m_levelCap.maxLevel;

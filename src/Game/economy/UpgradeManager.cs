@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using VTAnalytics;
 using VTCore;
 
@@ -86,7 +87,7 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
     {
         ArgumentNullException.ThrowIfNull(upgradeData);
         m_upgradeIndex.Add(name, m_nUpgrades);
-        m_upgradeLevel.Add(Vantor.GetInt(LEVEL_KEY, defaultLevel, name));
+        m_upgradeLevel.Add(StoredLevel(name, upgradeData, defaultLevel));
         m_upgradeData.Add(upgradeData);
         m_nUpgrades++;
         m_hintsActive.Add(false);
@@ -254,19 +255,50 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
         }
     }
 
+    // On the desktop quitting is going away: the quit-time save carries the stamp. An open,
+    // uncollected pop-up keeps the old stamp, so what it showed is paid at the next start.
+    protected override void OnApplicationQuit()
+    {
+        if (m_hasOfflineEarnings && m_initialised && !OfflineEarningsPopUp.IsShowing())
+        {
+            ResetOfflineTime();
+        }
+    }
+
     // More than a minute away opens the pop-up with the time away (at most two hours). A missing
-    // stamp reads as now; a stamp in the future gives a negative time and no pop-up.
+    // stamp reads as now; a stamp in the future (the clock was set back) gives a negative time and
+    // no pop-up. Worked in 64 bits so that no stored stamp can wrap the difference round.
     private void CheckOfflineEarnings()
     {
         int now = EpochTime.CurrentSeconds();
-        int away = now - Vantor.GetInt(TIME_STAMP_KEY, now);
+        int stamp = Vantor.GetInt(TIME_STAMP_KEY, now);
+        if (stamp <= 0)
+        {
+            EngineLog.Warning($"Stored '{TIME_STAMP_KEY}' {stamp} is not a time; nothing is paid for time away.");
+            return;
+        }
+        long away = (long)now - stamp;
         if (!(m_minTimeAway < away) || OfflineEarningsPopUp.IsShowing())
         {
             return;
         }
-        int seconds = m_maxTimeAway < away ? (int)m_maxTimeAway : away;
+        int seconds = m_maxTimeAway < away ? (int)m_maxTimeAway : (int)away;
         var popUp = PopUpBase.ShowPopup<OfflineEarningsPopUp>(OfflineEarningsPopUp.RESOURCE_PATH);
         popUp?.Configure(seconds, GetValue(m_offlineEarningsKey, -1));
+    }
+
+    // A stored level outside what the upgrade can reach (a damaged or edited file) is pulled back
+    // into range, so no price or rate is worked from it.
+    private static int StoredLevel(string name, UpgradeData upgradeData, int defaultLevel)
+    {
+        int stored = Vantor.GetInt(LEVEL_KEY, defaultLevel, name);
+        int level = Math.Clamp(stored, 0, upgradeData.GetHighestLevel());
+        if (level != stored)
+        {
+            EngineLog.Warning($"Stored level {stored} of upgrade '{name}' is out of range; using {level}.");
+            Vantor.SetInt(LEVEL_KEY, level, name);
+        }
+        return level;
     }
 
     private static void SendLedgerEvents(string upgradeName, int level, bool videoReward)

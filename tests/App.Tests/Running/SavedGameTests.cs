@@ -1,7 +1,4 @@
 using System.Text.Json;
-using App.CommandLine;
-using App.Running;
-using Engine.Input;
 using Spikeroll.TestSupport;
 using VTCore;
 
@@ -10,17 +7,15 @@ namespace App.Tests.Running;
 /// <summary>The real first scene run headless: what the player's files hold afterwards.</summary>
 public sealed class SavedGameTests : IDisposable
 {
-    private readonly TempDataDir m_temp = new();
-    private readonly StringWriter m_log = new();
+    private readonly HeadlessGameRuns m_runs = new();
 
-    public void Dispose() => m_temp.Dispose();
+    public void Dispose() => m_runs.Dispose();
 
-    private string DataDir => Path.Combine(m_temp.Path, "data");
+    private string DataDir => m_runs.DataDir;
 
-    private string PrefsPath => Path.Combine(DataDir, "prefs.json");
+    private string PrefsPath => m_runs.PrefsPath;
 
-    private void Play(string script) =>
-        HeadlessLoop.Run(new AppOptions { Headless = true, DataDir = DataDir, SceneName = "Main" }, InputScript.Parse(script), m_log);
+    private void Play(string script) => m_runs.Play(script);
 
     [Fact]
     public void APauseAndAQuitLeaveRecordsThatDecodeFromTheStoredFormAlone()
@@ -38,7 +33,7 @@ public sealed class SavedGameTests : IDisposable
         var lines = File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"));
         Assert.NotEmpty(lines);
         Assert.All(lines, line => Assert.NotNull(JsonDocument.Parse(line).RootElement.GetProperty("kind").GetString()));
-        Assert.DoesNotContain("[Error]", m_log.ToString());
+        Assert.DoesNotContain("[Error]", m_runs.Log.ToString());
     }
 
     [Fact]
@@ -52,7 +47,7 @@ public sealed class SavedGameTests : IDisposable
         var kept = Directory.GetFiles(DataDir, "prefs.json.bad-*");
         Assert.Equal("{ this is not json", File.ReadAllText(Assert.Single(kept)));
         IndependentRecordCodec.ReadStoredBucket(PrefsPath, BucketUseStatistics.BUCKET_KEY);
-        Assert.Contains("[Error]", m_log.ToString());
+        Assert.Contains("[Error]", m_runs.Log.ToString());
     }
 
     [Fact]
@@ -80,6 +75,6 @@ public sealed class SavedGameTests : IDisposable
         Assert.True(gameplay.TryGetProperty("while_away_time_stamp", out _));
         var kept = Assert.Single(Directory.GetFiles(DataDir, BucketGameplay.BUCKET_KEY + ".bad-*"));
         Assert.Contains("%%% not base64", File.ReadAllText(kept));
-        Assert.Contains(BucketGameplay.BUCKET_KEY, m_log.ToString());
+        Assert.Contains(BucketGameplay.BUCKET_KEY, m_runs.Log.ToString());
     }
 }

@@ -170,4 +170,79 @@ public sealed class OfflineEarningsCheckTests : IDisposable
         Assert.Equal(1, configured);
         Assert.Empty(OpenPopUps());
     }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(-5, 0)]
+    [InlineData(int.MaxValue, 30)]
+    public void AStoredLevelOutsideTheUpgradesRangeIsPulledBackSoTheRateStaysInRange(int storedLevel, int usedLevel)
+    {
+        using var run = Start();
+        Vantor.SetInt("upgrade_manager_upgrade", storedLevel, "offline_earnings");
+        Vantor.SetInt("while_away_time_stamp", EpochTime.CurrentSeconds() - 2 * 3_600);
+        var upgrades = UpgradeManager.Instance;
+        upgrades.RegisterOfflineEarnings("offline_earnings", TestUpgrades.LinearValue(2f, 1f, new UpgradeLevelCap { isCapped = true, maxLevel = 30 }), 0);
+
+        upgrades.Configure(false);
+
+        var popUp = Assert.Single(OpenPopUps());
+        Assert.Equal(2f + usedLevel, popUp.EarningsPerMinute);
+        Assert.Equal((2 + usedLevel) * 120, popUp.Amount);
+        Assert.Equal(usedLevel, upgrades.GetLevel("offline_earnings"));
+        Assert.Equal(usedLevel, Vantor.GetInt("upgrade_manager_upgrade", 0, "offline_earnings"));
+        Assert.Equal(storedLevel != usedLevel, run.Messages.Any(m => m.Type == LogType.Warning && m.Text.Contains("offline_earnings")));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)] // now minus this would wrap round in 32 bits
+    [InlineData(int.MaxValue)] // far in the future
+    public void AStampThatIsNoTimeOrInTheFuturePaysNothing(int stamp)
+    {
+        using var run = Start();
+        Vantor.SetInt("while_away_time_stamp", stamp);
+
+        SetUp();
+
+        Assert.Empty(OpenPopUps());
+    }
+
+    [Fact]
+    public void QuittingStampsTheTimeAwaySoTheNextStartIsPaid()
+    {
+        using var dir = new TempDataDir();
+        int quitTime;
+        using (Start(dir.Path))
+        {
+            SetUp();
+            m_clock.Advance(600);
+            quitTime = EpochTime.CurrentSeconds();
+        }
+        Assert.Equal(quitTime, SavedOnDisk.Read(Path.Combine(dir.Path, GameHost.PREFS_FILE_NAME)).GetInt("while_away_time_stamp", 0, null));
+        m_clock.Advance(61);
+        using (Start(dir.Path))
+        {
+            SetUp();
+            Assert.Equal(61, Assert.Single(OpenPopUps()).SecondsAway);
+        }
+    }
+
+    [Fact]
+    public void QuittingWithTheRewardUncollectedKeepsTheOldStampSoItIsPaidNextTime()
+    {
+        using var dir = new TempDataDir();
+        using (Start(dir.Path))
+        {
+            Vantor.SetInt("while_away_time_stamp", EpochTime.CurrentSeconds() - 3_000);
+            SetUp();
+            Assert.Single(OpenPopUps());
+            m_clock.Advance(600);
+        }
+        using (Start(dir.Path))
+        {
+            SetUp();
+            Assert.Equal(3_600, Assert.Single(OpenPopUps()).SecondsAway);
+        }
+    }
 }
