@@ -18,7 +18,8 @@ internal sealed class RaceFlowFixture : IDisposable
 
     private static readonly string[] SHIPPED = [
         "Prefabs/Screens/StartScreen", "Prefabs/Screens/GameScreen", "Prefabs/Screens/LevelCompleteScreen",
-        "Prefabs/Screens/GameOverScreen", "Prefabs/Screens/LevelSelectScreen", "Upgrades/offline_earnings",
+        "Prefabs/Screens/GameOverScreen", "Prefabs/Screens/LevelSelectScreen", "Prefabs/UI/CoinWidget", "Prefabs/UI/TimerWidget",
+        "Upgrades/offline_earnings",
         RaceGameManager.PLAYER_BALL, RaceGameManager.AI_BALL, "Prefabs/Balls/SpikeBallShell", "Prefabs/Balls/HoleDecal",
     ];
 
