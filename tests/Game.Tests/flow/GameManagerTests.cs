@@ -59,7 +59,7 @@ public sealed class GameManagerTests
         Assert.Equal(["Level1"], flow.LoadedLevels());
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.Equal("Level 2", TextAt(start, "Title/Level"));
-        Assert.Equal("75", TextAt(start, "Bank/Amount"));
+        Assert.Equal("75", TextAt(start, "CoinWidget/Body/Amount"));
         Assert.False(start.Transform.Find("FirstPlayHint")!.GameObject.ActiveSelf);
         Assert.Equal(speedBefore - 0.1f, UpgradeManager.Instance.GetValue(GameManager.SPEED_UPGRADE, -1), 1e-4f);
         Assert.Equal(75, SimpleBank.Instance.Money);

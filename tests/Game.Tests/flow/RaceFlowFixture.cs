@@ -19,6 +19,7 @@ internal sealed class RaceFlowFixture : IDisposable
     private static readonly string[] SHIPPED = [
         "Prefabs/Screens/StartScreen", "Prefabs/Screens/GameScreen", "Prefabs/Screens/LevelCompleteScreen",
         "Prefabs/Screens/GameOverScreen", "Prefabs/Screens/LevelSelectScreen", "Prefabs/UI/UpgradeButton", "Prefabs/UI/UpgradePressEffect",
+        "Prefabs/UI/CoinWidget", "Prefabs/UI/TimerWidget",
         "Upgrades/offline_earnings",
         RaceGameManager.PLAYER_BALL, RaceGameManager.AI_BALL, "Prefabs/Balls/SpikeBallShell", "Prefabs/Balls/HoleDecal",
     ];

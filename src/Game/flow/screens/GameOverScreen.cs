@@ -13,6 +13,9 @@ public sealed class GameOverScreen : Screen
     private int m_earnings = 20;
     private Text? m_bonusAmount;
     private Animator? m_animator;
+    private CoinWidget? m_coinWidget;
+    // Until the earnings have popped onto the card.
+    private float m_countInDelay = 0.8f;
     private bool m_finished;
 
     public int Earnings => m_earnings;
@@ -42,6 +45,9 @@ public sealed class GameOverScreen : Screen
         {
             m_bonusAmount.Value = "+" + m_earnings;
         }
-        SimpleBank.Instance.AddMoney(m_earnings, "none");
+        var bank = SimpleBank.Instance;
+        var before = bank.Money;
+        bank.AddMoney(m_earnings, "none");
+        m_coinWidget?.CountIn(before, m_countInDelay);
     }
 }

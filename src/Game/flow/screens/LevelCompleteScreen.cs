@@ -7,6 +7,9 @@ using static GameScreenManager;
 public sealed class LevelCompleteScreen : Screen
 {
     private Text? m_bonusAmount;
+    private CoinWidget? m_coinWidget;
+    // Until the bonus has popped onto the card.
+    private float m_countInDelay = 0.8f;
     private bool m_finished;
 
     /// <summary>The end of the page's animation: resets the race, loads the next stage and shows the start page.</summary>
@@ -31,7 +34,10 @@ public sealed class LevelCompleteScreen : Screen
         {
             m_bonusAmount.Value = "+" + bonus;
         }
-        SimpleBank.Instance.AddMoney(bonus, "none");
+        var bank = SimpleBank.Instance;
+        var before = bank.Money;
+        bank.AddMoney(bonus, "none");
+        m_coinWidget?.CountIn(before, m_countInDelay);
         GameProgressManager.Instance.CompleteStage(1, -1);
     }
 }
