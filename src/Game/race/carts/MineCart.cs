@@ -9,14 +9,8 @@ using VTCore;
 /// rail's speeds; a ball stuck to it rides along and, on letting go (or at the end of the rail),
 /// is flung with a speed that grows with how far and how fast the cart has gone.
 /// </summary>
-public class MineCart : BaseBehaviour
+public class MineCart : SplineRide<SplineMineCart>
 {
-    private const string TAG_PLAYER = "Player";
-    private const string TAG_AI = "AI";
-
-    private Vector2 m_additionalForceFactor = Vector2.One;
-    private SplineMineCart m_splineMineCart = null!;
-    private SplineFollower m_splineController = null!;
     // The speed ramp, stepped after the frame's updates where a routine would run, without making one per ride.
     private bool m_ramping;
     private float m_rampTimer;
@@ -24,25 +18,16 @@ public class MineCart : BaseBehaviour
     private float m_rampStartSpeed;
     private float m_rampTargetSpeed;
     private int m_rampStartFrame;
-    private bool m_reachedEndPoint;
-    private SpikeBall? m_spikeBall;
-
-    private GameplayEvents.StringDelegate? m_handleDettachEvent;
-    private GameplayEvents.BoolDelegate? m_handleResetEvent;
-
-    public bool ReachedEndPoint => m_reachedEndPoint;
-
-    public bool IsMoving => m_splineController.IsPlaying;
 
     public void Move()
     {
-        m_splineController.Play();
-        CheckPointMovementSpeed(m_splineMineCart.InitialSplinePoint);
+        Follower.Play();
+        CheckPointMovementSpeed(Rail.InitialSplinePoint);
     }
 
     public void ReachedSplinePoint(Transform segment)
     {
-        var checkPoints = m_splineMineCart.CheckPointSplinePoint;
+        var checkPoints = Rail.CheckPointSplinePoint;
         for (var i = 0; i < checkPoints.Count; i++)
         {
             if (checkPoints[i].Spline == segment)
@@ -58,69 +43,33 @@ public class MineCart : BaseBehaviour
         StopMovementSpeedRamp();
         m_rampTimer = 0f;
         m_rampDuration = splinePoint.MovementTime;
-        m_rampStartSpeed = m_splineController.Speed;
+        m_rampStartSpeed = Follower.Speed;
         m_rampTargetSpeed = splinePoint.MovementSpeed;
         m_rampStartFrame = Time.FrameCount;
         m_ramping = true;
         StepMovementSpeed();
     }
 
-    public void ImpulseSpikeBall()
+    protected override void ImpulseSpikeBall()
     {
-        var speed = m_splineController.Position * m_splineController.Speed;
-        var velocity = new Vector2(speed, speed) * m_additionalForceFactor;
+        var speed = Follower.Position * Follower.Speed;
+        var velocity = new Vector2(speed, speed) * AdditionalForceFactor;
         var ball = m_spikeBall;
         m_spikeBall = null;
         ball!.SetVelocity(Fling.Forward(velocity));
     }
 
-    public void Reset()
+    protected override void Reset()
     {
         // A ramp left running would keep writing the speed of a stopped cart and fight the next ride's.
         StopMovementSpeedRamp();
         m_reachedEndPoint = false;
-        m_splineController.Stop();
-    }
-
-    protected override void Awake()
-    {
-        m_splineMineCart = GetComponentInParent<SplineMineCart>()
-            ?? throw new InvalidOperationException($"MineCart on '{Name}' needs a SplineMineCart on its object or above it.");
-        m_splineController = GetComponent<SplineFollower>()
-            ?? throw new InvalidOperationException($"MineCart on '{Name}' needs a SplineFollower on its object.");
-        m_handleDettachEvent = HandleDettachEvent;
-        m_handleResetEvent = HandleResetEvent;
-        SpikeBall.MakeRoomToBeHeld(GameObject);
-    }
-
-    protected override void OnEnable()
-    {
-        GameplayEvents.DettachEvent += m_handleDettachEvent!;
-        GameplayEvents.ResetEvent += m_handleResetEvent!;
-    }
-
-    protected override void OnDisable()
-    {
-        GameplayEvents.DettachEvent -= m_handleDettachEvent!;
-        GameplayEvents.ResetEvent -= m_handleResetEvent!;
-    }
-
-    protected override void Start()
-    {
-        m_splineController.EndReached += HandleOnEndReached;
-        m_splineController.ControlPointReached += HandleOnControlPointReached;
-        Reset();
-    }
-
-    protected override void OnDestroy()
-    {
-        m_splineController.EndReached -= HandleOnEndReached;
-        m_splineController.ControlPointReached -= HandleOnControlPointReached;
+        Follower.Stop();
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (m_splineController.IsPlaying || m_reachedEndPoint)
+        if (Follower.IsPlaying || m_reachedEndPoint)
         {
             return;
         }
@@ -133,9 +82,9 @@ public class MineCart : BaseBehaviour
         }
     }
 
-    private void HandleOnControlPointReached(int index, Transform controlPoint) => ReachedSplinePoint(controlPoint);
+    protected override void OnControlPointReached(Transform controlPoint) => ReachedSplinePoint(controlPoint);
 
-    private void HandleOnEndReached()
+    protected override void OnEndReached()
     {
         StopMovementSpeedRamp();
         m_reachedEndPoint = true;
@@ -145,17 +94,6 @@ public class MineCart : BaseBehaviour
             m_spikeBall!.Dettach();
         }
     }
-
-    private void HandleDettachEvent(string tag)
-    {
-        // Balls are re-created on a new level; a held one that is gone is no longer held.
-        if (m_spikeBall.IsAlive() && m_spikeBall!.CompareTag(tag))
-        {
-            ImpulseSpikeBall();
-        }
-    }
-
-    private void HandleResetEvent(bool isNewLevel) => Reset();
 
     protected override void LateUpdate()
     {
@@ -169,12 +107,12 @@ public class MineCart : BaseBehaviour
     {
         if (m_rampTimer < m_rampDuration)
         {
-            m_splineController.Speed = m_rampStartSpeed + (m_rampTargetSpeed - m_rampStartSpeed) * m_rampTimer / m_rampDuration;
+            Follower.Speed = m_rampStartSpeed + (m_rampTargetSpeed - m_rampStartSpeed) * m_rampTimer / m_rampDuration;
             m_rampTimer += Time.DeltaTime;
             return;
         }
         // Lands on the target: the ramp alone stops a frame short of it, and a zero time would never change it.
-        m_splineController.Speed = m_rampTargetSpeed;
+        Follower.Speed = m_rampTargetSpeed;
         m_ramping = false;
     }
 
