@@ -11,13 +11,8 @@ using VTCore;
 /// </summary>
 public class MineCart : SplineRide<SplineMineCart>
 {
-    // The speed ramp, stepped after the frame's updates where a routine would run, without making one per ride.
-    private bool m_ramping;
-    private float m_rampTimer;
-    private float m_rampDuration;
-    private float m_rampStartSpeed;
-    private float m_rampTargetSpeed;
-    private int m_rampStartFrame;
+    // Stepped after the frame's updates, without making one per ride.
+    private FrameRamp m_movementSpeedRamp;
 
     public void Move()
     {
@@ -40,13 +35,7 @@ public class MineCart : SplineRide<SplineMineCart>
 
     public void CheckPointMovementSpeed(SplineMineCart.SplinePoint splinePoint)
     {
-        StopMovementSpeedRamp();
-        m_rampTimer = 0f;
-        m_rampDuration = splinePoint.MovementTime;
-        m_rampStartSpeed = Follower.Speed;
-        m_rampTargetSpeed = splinePoint.MovementSpeed;
-        m_rampStartFrame = Time.FrameCount;
-        m_ramping = true;
+        m_movementSpeedRamp.Start(Follower.Speed, splinePoint.MovementSpeed, splinePoint.MovementTime);
         StepMovementSpeed();
     }
 
@@ -62,7 +51,7 @@ public class MineCart : SplineRide<SplineMineCart>
     protected override void Reset()
     {
         // A ramp left running would keep writing the speed of a stopped cart and fight the next ride's.
-        StopMovementSpeedRamp();
+        m_movementSpeedRamp.Stop();
         m_reachedEndPoint = false;
         Follower.Stop();
     }
@@ -86,7 +75,7 @@ public class MineCart : SplineRide<SplineMineCart>
 
     protected override void OnEndReached()
     {
-        StopMovementSpeedRamp();
+        m_movementSpeedRamp.Stop();
         m_reachedEndPoint = true;
         // An attached ball's release comes back through the detach event, which flings it.
         if (m_spikeBall.IsAlive())
@@ -97,27 +86,16 @@ public class MineCart : SplineRide<SplineMineCart>
 
     protected override void LateUpdate()
     {
-        if (m_ramping && Time.FrameCount != m_rampStartFrame)
+        if (m_movementSpeedRamp.IsDue)
         {
             StepMovementSpeed();
         }
     }
 
+    // Writes the last step too, so a ramp of no time still lands the cart on its new speed.
     private void StepMovementSpeed()
     {
-        if (m_rampTimer < m_rampDuration)
-        {
-            Follower.Speed = m_rampStartSpeed + (m_rampTargetSpeed - m_rampStartSpeed) * m_rampTimer / m_rampDuration;
-            m_rampTimer += Time.DeltaTime;
-            return;
-        }
-        // Lands on the target: the ramp alone stops a frame short of it, and a zero time would never change it.
-        Follower.Speed = m_rampTargetSpeed;
-        m_ramping = false;
-    }
-
-    private void StopMovementSpeedRamp()
-    {
-        m_ramping = false;
+        m_movementSpeedRamp.Step(out var speed);
+        Follower.Speed = speed;
     }
 }
