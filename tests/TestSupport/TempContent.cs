@@ -11,6 +11,22 @@ public sealed class TempContent : IDisposable
 
     public string Root { get; }
 
+    /// <summary>A root that starts as a copy of the shipped content, for the files a test writes over or beside it.</summary>
+    public static TempContent CopyOfShipped()
+    {
+        var content = new TempContent();
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var directory in Directory.EnumerateDirectories(shipped, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(content.Root, Path.GetRelativePath(shipped, directory)));
+        }
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(content.Root, Path.GetRelativePath(shipped, file)));
+        }
+        return content;
+    }
+
     /// <summary>Writes content/Resources/&lt;path&gt;.json.</summary>
     public TempContent Resource(string path, string json)
     {

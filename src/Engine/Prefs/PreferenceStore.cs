@@ -1,6 +1,6 @@
 using System.Text.Json;
-using System.Text.Unicode;
 using Engine.Core;
+using static Engine.Prefs.TypedEntryTable;
 
 namespace Engine.Prefs;
 
@@ -12,19 +12,7 @@ namespace Engine.Prefs;
 /// </summary>
 public sealed class PreferenceStore
 {
-    private const string TYPE_INT = "int";
-    private const string TYPE_FLOAT = "float";
-    private const string TYPE_STRING = "string";
     private const string TEMP_SUFFIX = ".tmp";
-
-    private enum EntryType
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct Entry(EntryType Type, int IntValue, float FloatValue, string? Text);
 
     private readonly string? m_filePath;
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
@@ -48,15 +36,15 @@ public sealed class PreferenceStore
     public string? FilePath => m_filePath;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        m_entries.TryGetValue(key, out var entry) && entry.Type == EntryType.Int ? entry.IntValue : defaultValue;
+        m_entries.TryGetValue(key, out var entry) && entry.Kind == Kind.Int ? entry.IntValue : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        m_entries.TryGetValue(key, out var entry) && entry.Type == EntryType.Float ? entry.FloatValue : defaultValue;
+        m_entries.TryGetValue(key, out var entry) && entry.Kind == Kind.Float ? entry.FloatValue : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        m_entries.TryGetValue(key, out var entry) && entry.Type == EntryType.String ? entry.Text! : defaultValue;
+        m_entries.TryGetValue(key, out var entry) && entry.Kind == Kind.String ? entry.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, new Entry(EntryType.Int, value, 0f, null));
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
     public void SetFloat(string key, float value)
     {
@@ -66,13 +54,13 @@ public sealed class PreferenceStore
             EngineLog.Error($"Preferences: '{key}' was given {value}, which is not a finite number; not stored.");
             return;
         }
-        Set(key, new Entry(EntryType.Float, 0, value, null));
+        Set(key, new Entry(Kind.Float, 0, value, null));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, new Entry(EntryType.String, 0, 0f, value));
+        Set(key, new Entry(Kind.String, 0, 0f, value));
     }
 
     public bool HasKey(string key) => m_entries.ContainsKey(key);
@@ -156,23 +144,7 @@ public sealed class PreferenceStore
         writer.WriteStartObject();
         foreach (var (name, entry) in m_entries)
         {
-            writer.WriteStartObject(name);
-            switch (entry.Type)
-            {
-                case EntryType.Int:
-                    writer.WriteString("type", TYPE_INT);
-                    writer.WriteNumber("value", entry.IntValue);
-                    break;
-                case EntryType.Float:
-                    writer.WriteString("type", TYPE_FLOAT);
-                    writer.WriteNumber("value", entry.FloatValue);
-                    break;
-                default:
-                    writer.WriteString("type", TYPE_STRING);
-                    writer.WriteString("value", entry.Text);
-                    break;
-            }
-            writer.WriteEndObject();
+            TypedEntryTable.WriteEntry(writer, name, entry);
         }
         writer.WriteEndObject();
     }
@@ -194,73 +166,16 @@ public sealed class PreferenceStore
             return;
         }
 
-        var content = StripByteOrderMark(bytes);
-        // The JSON reader leaves bad UTF-8 inside strings to fail later, when the text is read.
-        if (!Utf8.IsValid(content.Span))
+        var badNames = new List<string>();
+        string? failure = TypedEntryTable.Read(StripByteOrderMark(bytes), "it", listsAllowed: false, m_entries, badNames);
+        if (failure != null)
         {
-            SetAside(filePath, "it is not valid UTF-8 text");
+            SetAside(filePath, failure);
             return;
         }
-        JsonDocument document;
-        try
+        if (badNames.Count > 0)
         {
-            document = JsonDocument.Parse(content);
-        }
-        catch (JsonException exception)
-        {
-            SetAside(filePath, $"it is not valid JSON ({exception.Message})");
-            return;
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                SetAside(filePath, $"its top level is {document.RootElement.ValueKind}, not an object");
-                return;
-            }
-            var badNames = new List<string>();
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (TryReadEntry(property.Value, out var entry))
-                {
-                    m_entries[property.Name] = entry;
-                }
-                else
-                {
-                    badNames.Add(property.Name);
-                }
-            }
-            if (badNames.Count > 0)
-            {
-                KeepGoodEntries(filePath, badNames);
-            }
-        }
-    }
-
-    private static bool TryReadEntry(JsonElement element, out Entry entry)
-    {
-        entry = default;
-        if (element.ValueKind != JsonValueKind.Object
-            || !element.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-            || !element.TryGetProperty("value", out var value))
-        {
-            return false;
-        }
-        switch (type.GetString())
-        {
-            case TYPE_INT when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int intValue):
-                entry = new Entry(EntryType.Int, intValue, 0f, null);
-                return true;
-            case TYPE_FLOAT when value.ValueKind == JsonValueKind.Number
-                    && value.TryGetSingle(out float floatValue) && float.IsFinite(floatValue):
-                entry = new Entry(EntryType.Float, 0, floatValue, null);
-                return true;
-            case TYPE_STRING when value.ValueKind == JsonValueKind.String:
-                entry = new Entry(EntryType.String, 0, 0f, value.GetString());
-                return true;
-            default:
-                return false;
+            KeepGoodEntries(filePath, badNames);
         }
     }
 

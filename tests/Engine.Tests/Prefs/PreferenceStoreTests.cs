@@ -225,4 +225,20 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("kept", reloaded.GetString("good_string"));
         Assert.Single(m_folder.Errors);
     }
+
+    [Fact]
+    public void AListEntryIsNotAPreferenceAndIsDroppedOnTheNextFlush()
+    {
+        File.WriteAllText(m_folder.PrefsPath, """
+            { "keys": {"type": "list", "value": [1, 2]}, "lives": {"type": "int", "value": 3} }
+            """);
+
+        var store = new PreferenceStore(m_folder.PrefsPath);
+        store.Flush();
+
+        Assert.False(store.HasKey("keys"));
+        Assert.Equal(3, store.GetInt("lives"));
+        Assert.Contains("keys", Assert.Single(m_folder.Errors));
+        Assert.DoesNotContain("list", File.ReadAllText(m_folder.PrefsPath));
+    }
 }

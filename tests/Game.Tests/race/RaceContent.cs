@@ -2,24 +2,11 @@ using Spikeroll.TestSupport;
 
 namespace Game.Tests.Race;
 
-/// <summary>A content root of the test's own that starts as a copy of the shipped content, for the templates a test adds beside it.</summary>
+/// <summary>Stand-in screens for the race tests that run over a copy of the shipped content.</summary>
 internal static class RaceContent
 {
     public const string LEVEL_COMPLETE_SCREEN = "Prefabs/Screens/LevelCompleteScreen";
     public const string RACE_SCREEN = "Prefabs/Screens/RaceScreen";
-
-    public static TempContent CopyOfShipped()
-    {
-        var content = new TempContent();
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content.Root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return content;
-    }
 
     /// <summary>Plain pages standing in for the race and level-complete screens.</summary>
     public static TempContent WithScreens(this TempContent content) => content

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
-using System.Text.Unicode;
+using Engine.Prefs;
 
 namespace VTCore;
 
@@ -17,18 +17,18 @@ internal static class BucketRecord
     /// <summary>Largest entry table a record may unpack to, so a hostile record cannot exhaust memory.</summary>
     public const int MAX_DATA_BYTES = 4 * 1024 * 1024;
 
-    private const string TYPE_INT = "int";
-    private const string TYPE_FLOAT = "float";
-    private const string TYPE_STRING = "string";
-    private const string TYPE_LIST = "list";
-
     public static string Encode(IReadOnlyDictionary<string, BucketEntry> entries)
     {
         var compressed = new MemoryStream();
         using (var gzip = new GZipStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
         using (var writer = new Utf8JsonWriter(gzip))
         {
-            WriteEntries(writer, entries);
+            writer.WriteStartObject();
+            foreach (var (name, entry) in entries)
+            {
+                TypedEntryTable.WriteEntry(writer, name, ToTyped(entry));
+            }
+            writer.WriteEndObject();
         }
 
         var record = new MemoryStream();
@@ -64,37 +64,17 @@ internal static class BucketRecord
             return $"the record is not valid JSON ({exception.Message})";
         }
 
-        // The JSON reader leaves bad UTF-8 inside strings to fail later, when the text is read.
-        if (!Utf8.IsValid(data))
+        var table = new Dictionary<string, TypedEntryTable.Entry>(StringComparer.Ordinal);
+        string? tableFailure = TypedEntryTable.Read(data, "its entry table", listsAllowed: true, table, badEntryNames);
+        if (tableFailure != null)
         {
-            return "its entry table is not valid UTF-8 text";
+            return tableFailure;
         }
-        try
+        foreach (var (name, entry) in table)
         {
-            using var document = JsonDocument.Parse(data);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return $"its entry table is {document.RootElement.ValueKind}, not an object";
-            }
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (TryReadEntry(property.Value, out var entry))
-                {
-                    entries[property.Name] = entry;
-                }
-                else
-                {
-                    badEntryNames.Add(property.Name);
-                }
-            }
-            return null;
+            entries[name] = FromTyped(entry);
         }
-        catch (JsonException exception)
-        {
-            entries.Clear();
-            badEntryNames.Clear();
-            return $"its entry table is not valid JSON ({exception.Message})";
-        }
+        return null;
     }
 
     private static string? ReadRecord(string text, out byte[] data)
@@ -165,63 +145,19 @@ internal static class BucketRecord
         return null;
     }
 
-    private static bool TryReadEntry(JsonElement element, out BucketEntry entry)
+    private static TypedEntryTable.Entry ToTyped(BucketEntry entry) => entry.Type switch
     {
-        entry = default;
-        if (element.ValueKind != JsonValueKind.Object
-            || !element.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-            || !element.TryGetProperty("value", out var value))
-        {
-            return false;
-        }
-        switch (type.GetString())
-        {
-            case TYPE_INT when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int intValue):
-                entry = BucketEntry.FromInt(intValue);
-                return true;
-            case TYPE_FLOAT when value.ValueKind == JsonValueKind.Number
-                    && value.TryGetSingle(out float floatValue) && float.IsFinite(floatValue):
-                entry = BucketEntry.FromFloat(floatValue);
-                return true;
-            case TYPE_STRING when value.ValueKind == JsonValueKind.String:
-                entry = BucketEntry.FromString(value.GetString()!);
-                return true;
-            case TYPE_LIST when value.ValueKind == JsonValueKind.Array:
-                entry = BucketEntry.FromListJson(value.GetRawText());
-                return true;
-            default:
-                return false;
-        }
-    }
+        BucketEntryType.Int => new(TypedEntryTable.Kind.Int, entry.IntValue, 0f, null),
+        BucketEntryType.Float => new(TypedEntryTable.Kind.Float, 0, entry.FloatValue, null),
+        BucketEntryType.String => new(TypedEntryTable.Kind.String, 0, 0f, entry.Text),
+        _ => new(TypedEntryTable.Kind.List, 0, 0f, entry.Text),
+    };
 
-    private static void WriteEntries(Utf8JsonWriter writer, IReadOnlyDictionary<string, BucketEntry> entries)
+    private static BucketEntry FromTyped(TypedEntryTable.Entry entry) => entry.Kind switch
     {
-        writer.WriteStartObject();
-        foreach (var (name, entry) in entries)
-        {
-            writer.WriteStartObject(name);
-            switch (entry.Type)
-            {
-                case BucketEntryType.Int:
-                    writer.WriteString("type", TYPE_INT);
-                    writer.WriteNumber("value", entry.IntValue);
-                    break;
-                case BucketEntryType.Float:
-                    writer.WriteString("type", TYPE_FLOAT);
-                    writer.WriteNumber("value", entry.FloatValue);
-                    break;
-                case BucketEntryType.String:
-                    writer.WriteString("type", TYPE_STRING);
-                    writer.WriteString("value", entry.Text);
-                    break;
-                default:
-                    writer.WriteString("type", TYPE_LIST);
-                    writer.WritePropertyName("value");
-                    writer.WriteRawValue(entry.Text!, skipInputValidation: true);
-                    break;
-            }
-            writer.WriteEndObject();
-        }
-        writer.WriteEndObject();
-    }
+        TypedEntryTable.Kind.Int => BucketEntry.FromInt(entry.IntValue),
+        TypedEntryTable.Kind.Float => BucketEntry.FromFloat(entry.FloatValue),
+        TypedEntryTable.Kind.String => BucketEntry.FromString(entry.Text!),
+        _ => BucketEntry.FromListJson(entry.Text!),
+    };
 }

@@ -9,17 +9,11 @@ using VTCore;
 /// A trunk that rides its spline and spins once a ball comes near, and flings the ball it carries
 /// when the ball lets go. While the player's ball rides it, one of the trunk's own cameras is live.
 /// </summary>
-public sealed class TrunkRotator : BaseBehaviour
+public sealed class TrunkRotator : SplineRide<SplineTrunkRotator>
 {
-    private const string TAG_PLAYER = "Player";
-    private const string TAG_AI = "AI";
-
     // At the end of the rail the trunk has stopped: the ball only drops off it.
     private const float END_OF_SPLINE_SPEED = 0.1f;
 
-    private Vector2 m_additionalForceFactor = Vector2.One;
-    private SplineTrunkRotator m_splineTrunkRotator = null!;
-    private SplineFollower m_splineController = null!;
     // Stepped after the frame's updates, where routines would run, without making one per ride.
     private FrameRamp m_movementSpeedRamp;
     private FrameRamp m_rotationSpeedRamp;
@@ -27,17 +21,8 @@ public sealed class TrunkRotator : BaseBehaviour
     private int m_rotateStartFrame;
     // Ramps begun at a check point step after the turn, as routines started later run later.
     private bool m_rampsAfterTurn;
-    private bool m_reachedEndPoint;
     private float m_rotationSpeed;
     private bool m_isPlayer;
-    private SpikeBall? m_spikeBall;
-
-    private GameplayEvents.StringDelegate? m_handleDettachEvent;
-    private GameplayEvents.BoolDelegate? m_handleResetEvent;
-
-    public bool IsMoving => m_splineController.IsPlaying;
-
-    public bool ReachedEndPoint => m_reachedEndPoint;
 
     /// <summary>The current spin in degrees per second, clockwise on screen.</summary>
     public float RotationSpeed => m_rotationSpeed;
@@ -63,71 +48,35 @@ public sealed class TrunkRotator : BaseBehaviour
         // The trunk's camera with the framing of the race camera that was live takes over.
         if (cameras.IsNormalCameraMaxPriority())
         {
-            m_splineTrunkRotator.VCTrunkRotator.ChangeToMaxPriority();
+            Rail.VCTrunkRotator.ChangeToMaxPriority();
         }
         else
         {
-            m_splineTrunkRotator.VCTrunkRotatorAlternative.ChangeToMaxPriority();
+            Rail.VCTrunkRotatorAlternative.ChangeToMaxPriority();
         }
         cameras.ChangeToVCTrunkRotator();
     }
 
-    protected override void Awake()
-    {
-        m_splineTrunkRotator = GetComponentInParent<SplineTrunkRotator>()
-            ?? throw new InvalidOperationException($"TrunkRotator on '{Name}' needs a SplineTrunkRotator on its object or above it.");
-        m_splineController = GetComponent<SplineFollower>()
-            ?? throw new InvalidOperationException($"TrunkRotator on '{Name}' needs a SplineFollower on its object.");
-        m_handleDettachEvent = HandleDettachEvent;
-        m_handleResetEvent = HandleResetEvent;
-        SpikeBall.MakeRoomToBeHeld(GameObject);
-    }
-
-    protected override void OnEnable()
-    {
-        GameplayEvents.DettachEvent += m_handleDettachEvent!;
-        GameplayEvents.ResetEvent += m_handleResetEvent!;
-    }
-
-    protected override void OnDisable()
-    {
-        GameplayEvents.DettachEvent -= m_handleDettachEvent!;
-        GameplayEvents.ResetEvent -= m_handleResetEvent!;
-    }
-
-    protected override void Start()
-    {
-        m_splineController.EndReached += HandleOnEndReached;
-        m_splineController.ControlPointReached += HandleOnControlPointReached;
-        Reset();
-    }
-
-    protected override void OnDestroy()
-    {
-        m_splineController.EndReached -= HandleOnEndReached;
-        m_splineController.ControlPointReached -= HandleOnControlPointReached;
-    }
-
     protected override void Update()
     {
-        if (!m_splineController.IsPlaying || !m_isPlayer)
+        if (!Follower.IsPlaying || !m_isPlayer)
         {
             return;
         }
         if (Input.GetKeyDown(KeyCode.A))
         {
-            m_splineTrunkRotator.VCTrunkRotator.ChangeToMaxPriority();
+            Rail.VCTrunkRotator.ChangeToMaxPriority();
         }
         else if (Input.GetKeyDown(KeyCode.D))
         {
-            m_splineTrunkRotator.VCTrunkRotatorAlternative.ChangeToMaxPriority();
+            Rail.VCTrunkRotatorAlternative.ChangeToMaxPriority();
         }
     }
 
     // A ball coming within reach of the trunk sets it off.
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (m_splineController.IsPlaying || m_reachedEndPoint)
+        if (Follower.IsPlaying || m_reachedEndPoint)
         {
             return;
         }
@@ -148,8 +97,8 @@ public sealed class TrunkRotator : BaseBehaviour
 
     private void Move()
     {
-        m_splineController.Play();
-        var initial = m_splineTrunkRotator.InitialSplinePoint;
+        Follower.Play();
+        var initial = Rail.InitialSplinePoint;
         ModifyMovementSpeed(initial);
         ModifyRotationSpeed(initial);
         m_rotating = true;
@@ -188,7 +137,7 @@ public sealed class TrunkRotator : BaseBehaviour
 
     private void ModifyMovementSpeed(SplineTrunkRotator.SplinePoint point)
     {
-        m_movementSpeedRamp.Start(m_splineController.Speed, point.MovementSpeed, point.MovementTime);
+        m_movementSpeedRamp.Start(Follower.Speed, point.MovementSpeed, point.MovementTime);
         StepMovementSpeed();
     }
 
@@ -196,7 +145,7 @@ public sealed class TrunkRotator : BaseBehaviour
     {
         if (m_movementSpeedRamp.Step(out var speed))
         {
-            m_splineController.Speed = speed;
+            Follower.Speed = speed;
         }
     }
 
@@ -217,11 +166,9 @@ public sealed class TrunkRotator : BaseBehaviour
     // About the back axis: positive speeds turn clockwise on screen.
     private void Rotate() => Transform.Rotate(new Vector3(0f, 0f, -m_rotationSpeed * Time.DeltaTime));
 
-    private void HandleOnControlPointReached(int index, Transform controlPoint) => ReachedSplinePoint(controlPoint);
-
-    private void ReachedSplinePoint(Transform controlPoint)
+    protected override void OnControlPointReached(Transform controlPoint)
     {
-        var checkPoints = m_splineTrunkRotator.CheckPointSplinePoint;
+        var checkPoints = Rail.CheckPointSplinePoint;
         for (var i = 0; i < checkPoints.Count; i++)
         {
             if (checkPoints[i].Spline == controlPoint)
@@ -244,7 +191,7 @@ public sealed class TrunkRotator : BaseBehaviour
         ModifyRotationSpeed(point);
     }
 
-    private void HandleOnEndReached()
+    protected override void OnEndReached()
     {
         StopRamps();
         m_reachedEndPoint = true;
@@ -255,23 +202,12 @@ public sealed class TrunkRotator : BaseBehaviour
         }
     }
 
-    private void HandleDettachEvent(string tag)
-    {
-        // Balls are re-created for every race; a held one that is gone is no longer held.
-        if (m_spikeBall.IsAlive() && m_spikeBall!.CompareTag(tag))
-        {
-            ImpulseSpikeBall();
-        }
-    }
-
-    private void HandleResetEvent(bool isNewLevel) => Reset();
-
     /// <summary>Off along the trunk's surface as it turns clockwise, scaled by the trunk's travel speed.</summary>
-    private void ImpulseSpikeBall()
+    protected override void ImpulseSpikeBall()
     {
         var ball = m_spikeBall!;
-        var position = m_splineController.Position;
-        var spline = m_splineController.Spline;
+        var position = Follower.Position;
+        var spline = Follower.Spline;
         var tangent = spline != null ? spline.GetLocalTangent(position) : Vector3.Zero;
         var trunk = Transform.Position;
         var held = ball.Transform.Position;
@@ -279,8 +215,8 @@ public sealed class TrunkRotator : BaseBehaviour
         var perpendicular = new Vector2(-towardsTrunk.Y, towardsTrunk.X);
         var direction = new Vector2(tangent.X * perpendicular.X, tangent.Y * perpendicular.Y);
         direction = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : Vector2.Zero;
-        var speed = position >= 1f ? END_OF_SPLINE_SPEED : m_splineController.Speed;
-        var velocity = direction * speed * m_additionalForceFactor;
+        var speed = position >= 1f ? END_OF_SPLINE_SPEED : Follower.Speed;
+        var velocity = direction * speed * AdditionalForceFactor;
         ball.SetVelocity(Fling.Forward(velocity));
         m_spikeBall = null;
         if (m_isPlayer)
@@ -292,8 +228,8 @@ public sealed class TrunkRotator : BaseBehaviour
     /// <summary>Back to the race camera that was live when the player's ball got on, and the trunk's cameras down.</summary>
     private void ReturnView()
     {
-        var normal = m_splineTrunkRotator.VCTrunkRotator;
-        var alternative = m_splineTrunkRotator.VCTrunkRotatorAlternative;
+        var normal = Rail.VCTrunkRotator;
+        var alternative = Rail.VCTrunkRotatorAlternative;
         var cameras = RaceCameras;
         if (cameras != null)
         {
@@ -311,7 +247,7 @@ public sealed class TrunkRotator : BaseBehaviour
         m_isPlayer = false;
     }
 
-    private void Reset()
+    protected override void Reset()
     {
         // Ramps left running would keep turning a trunk that waits and add to the next ride's.
         StopRamps();
@@ -323,7 +259,7 @@ public sealed class TrunkRotator : BaseBehaviour
         }
         m_reachedEndPoint = false;
         m_rotationSpeed = 0f;
-        m_splineController.Stop();
+        Follower.Stop();
     }
 
     private void StopRamps()

@@ -92,7 +92,19 @@ public class AnalyticsHandlerTests
     [Fact]
     public void AManagerWithoutAHandlerDropsRecords()
     {
-        new AnalyticsManager().AddEvent(new ProgressionSchema("speed"));
+        var provider = new FakeProvider("p");
+        var handler = new AnalyticsHandler();
+        handler.Init(provider);
+        var manager = new AnalyticsManager();
+        using var log = new LogCapture();
+
+        // Dropped, not held back for the handler that comes later.
+        manager.AddEvent(new ProgressionSchema("speed"));
+        manager.Init(handler);
+        manager.AddEvent(new GameItemSchema("id", 1, "context"));
+
+        Assert.Equal(["start", "schema GameItemSchema"], provider.Calls);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

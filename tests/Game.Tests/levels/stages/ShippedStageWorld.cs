@@ -26,25 +26,23 @@ internal sealed class ShippedStageWorld : IDisposable
 
     public const float RUN_OUT_LENGTH = 30f;
 
-    private readonly string m_root;
+    private readonly TempContent m_content = TempContent.CopyOfShipped();
 
     public ShippedStageWorld()
     {
-        m_root = Directory.CreateTempSubdirectory("spikeroll-stages-").FullName;
         try
         {
-            CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), m_root);
-            Write("Stages/TestHandler", $$"""
+            m_content.Resource("Stages/TestHandler", $$"""
                 { "name": "SceneHandler", "components": [ { "type": "VTGameplay.SceneHandler", "fields": { {{HANDLER_FIELDS}} } } ] }
                 """);
-            Write("Prefabs/Spawn/PlayerStart", """{ "name": "PlayerStart", "components": [ { "type": "RegisterStartPoint", "fields": { "m_ballType": "Player" } } ] }""");
-            Write("Prefabs/Spawn/AIStart", """{ "name": "AIStart", "components": [ { "type": "RegisterStartPoint", "fields": { "m_ballType": "AI" } } ] }""");
-            Write("Prefabs/Track/FinishArea", $$"""
+            m_content.Resource("Prefabs/Spawn/PlayerStart", """{ "name": "PlayerStart", "components": [ { "type": "RegisterStartPoint", "fields": { "m_ballType": "Player" } } ] }""");
+            m_content.Resource("Prefabs/Spawn/AIStart", """{ "name": "AIStart", "components": [ { "type": "RegisterStartPoint", "fields": { "m_ballType": "AI" } } ] }""");
+            m_content.Resource("Prefabs/Track/FinishArea", $$"""
                 { "name": "FinishArea", "children": [
                     { "name": "RunOut", "tag": "Track", "position": [{{RUN_OUT_LENGTH / 2f}}, -0.5], "components": [
                         { "type": "Engine.Physics2D.BoxCollider2D", "fields": { "m_size": [{{RUN_OUT_LENGTH}}, 1] } } ] } ] }
                 """);
-            Run = new Scenario(m_root).WithCoreServices();
+            Run = new Scenario(m_content.Root).WithCoreServices();
             RaceGameManager.Start(withSpawnManager: true);
             Resources.Load<Template>("Stages/TestHandler")!.Instantiate();
             Handler = SceneHandler.Instance;
@@ -52,7 +50,7 @@ internal sealed class ShippedStageWorld : IDisposable
         catch
         {
             Run?.Dispose();
-            Directory.Delete(m_root, recursive: true);
+            m_content.Dispose();
             throw;
         }
     }
@@ -93,26 +91,7 @@ internal sealed class ShippedStageWorld : IDisposable
         }
         finally
         {
-            Directory.Delete(m_root, recursive: true);
-        }
-    }
-
-    private void Write(string path, string json)
-    {
-        var file = Path.Combine(m_root, "Resources", path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, json);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var directory in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, directory)));
-        }
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+            m_content.Dispose();
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed class SpikeBallPlayerTests : IDisposable
 {
     private const float BALL_RADIUS = 0.5f;
 
-    private readonly TempContent m_content = RaceContent.CopyOfShipped().WithScreens();
+    private readonly TempContent m_content = TempContent.CopyOfShipped().WithScreens();
 
     public void Dispose() => m_content.Dispose();
 

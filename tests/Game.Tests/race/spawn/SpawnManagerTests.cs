@@ -16,7 +16,7 @@ public sealed class SpawnManagerTests : IDisposable
     private static readonly Vector3 PLAYER_START = new(4f, 2f, 0f);
     private static readonly Vector3 AI_START = new(4f, -3f, 0f);
 
-    private readonly TempContent m_content = RaceContent.CopyOfShipped()
+    private readonly TempContent m_content = TempContent.CopyOfShipped()
         .Resource(MANAGER, """
             { "name": "GameManager", "components": [
                 { "type": "GameManager", "fields": {

@@ -18,11 +18,10 @@ internal sealed class TrackWorld : IDisposable
     private const string GAME_MANAGER = "Fixtures/GameManager";
     private const string RACE_SCREEN = "Fixtures/RaceScreen";
 
-    private readonly TempContent m_content = new();
+    private readonly TempContent m_content = TempContent.CopyOfShipped();
 
     public TrackWorld()
     {
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), m_content.Root);
         m_content
             .Resource(GameScreenManager.GetScreenDir(GameScreenManager.ScreenID.GAME_OVER), """
                 { "name": "GameOverScreen", "components": [
@@ -77,15 +76,5 @@ internal sealed class TrackWorld : IDisposable
     {
         Run.Dispose();
         m_content.Dispose();
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

@@ -22,13 +22,12 @@ internal sealed class TrunkWorld : IDisposable
 
     private const string SCENE = "TrunkRace";
 
-    private readonly TempContent m_content = new();
+    private readonly TempContent m_content = TempContent.CopyOfShipped();
     private readonly BallWorld? m_balls;
 
     /// <param name="fixture">JSON of a trunk template of the test's own, loaded as <see cref="FIXTURE"/>.</param>
     public TrunkWorld(string? fixture = null, bool withRaceCameras = false)
     {
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content", "Resources"), Path.Combine(m_content.Root, "Resources"));
         if (fixture != null)
         {
             m_content.Resource(FIXTURE, fixture);
@@ -187,16 +186,6 @@ internal sealed class TrunkWorld : IDisposable
     }
 
     private static string Format(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     private static readonly string RACE_SCENE = Format($$"""
         {
