@@ -13,21 +13,22 @@ public static class Launcher
     /// <returns>The process exit status (<see cref="ExitCodes"/>).</returns>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (args.Count > 0 && args[0] == Levels.LevelCommand.NAME)
-        {
-            return Levels.LevelCommand.Run(args.Skip(1).ToArray(), output, error);
-        }
         var parsed = CommandLineParser.Parse(args);
-        if (parsed.IsHelp)
+        if (parsed.Help != null)
         {
-            output.WriteLine(Usage.Text);
+            output.WriteLine(parsed.Help);
             return ExitCodes.CLEAN_QUIT;
         }
         if (parsed.Error != null)
         {
-            return Fail(error, parsed.Error);
+            error.WriteLine(parsed.ErrorLine);
+            return ExitCodes.BAD_ARGUMENTS;
         }
-        var options = parsed.Options!;
+        if (parsed.Level != null)
+        {
+            return Levels.LevelCommand.Run(parsed.Level, output, error);
+        }
+        var options = parsed.Game!;
 
         InputScript? script = null;
         if (options.InputFile != null)

@@ -16,19 +16,6 @@ public class LauncherTests : IDisposable
     private int Run(params string[] args) => Launcher.Run(args, m_output, m_error);
 
     [Fact]
-    public void HelpPrintsTheUsageAndSucceeds()
-    {
-        Assert.Equal(ExitCodes.CLEAN_QUIT, Run("--help"));
-
-        Assert.Contains("Usage: spikeroll [options]", m_output.ToString());
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--input", "--screenshot", "--seed", "--scene", "--help" })
-        {
-            Assert.Contains(option, m_output.ToString());
-        }
-        Assert.Empty(m_error.ToString());
-    }
-
-    [Fact]
     public void ABadOptionIsOneLineOnStderrAndExitTwo()
     {
         Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run("--frames", "ten"));

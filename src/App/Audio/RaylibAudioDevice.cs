@@ -67,11 +67,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
     }
 
-    /// <summary>The device, or null (after saying so) when the machine has no sound output.</summary>
-    public static RaylibAudioDevice? TryOpen(TextWriter log)
+    /// <summary>The device, or null (after saying so in one line) when the machine has no sound output.</summary>
+    /// <param name="verbose">Also print the sound libraries' own messages while the device opens.</param>
+    public static RaylibAudioDevice? TryOpen(TextWriter log, bool verbose)
     {
+        // The game's log has no listener yet; this one hears what the libraries say while opening.
+        using var echo = new Running.ConsoleLogEcho(log, verbose);
         try
         {
+            NativeAudioLog.Route();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {

@@ -24,8 +24,11 @@ public sealed record AppOptions
 
     public string SceneName { get; init; } = DEFAULT_SCENE;
 
-    /// <summary>The level index to play instead of the stored one (the command line counts from 1, as the screens do).</summary>
+    /// <summary>The level index to play instead of the stored one; 0 is the first level.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Echo the debug level of the log (and the native libraries' messages) to the console.</summary>
+    public bool Verbose { get; init; }
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Spikeroll");

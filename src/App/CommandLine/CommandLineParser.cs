@@ -1,145 +1,61 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
 
 namespace App.CommandLine;
 
 /// <summary>
-/// Reads <c>spikeroll [options]</c>. Values follow their option as the next argument or after '='
-/// (<c>--frames 60</c>, <c>--frames=60</c>). Any mistake comes back as one line for the player.
+/// Reads <c>spikeroll [options]</c> and <c>spikeroll level [options]</c>. Help is asked for with
+/// <c>-h</c> or <c>--help</c> anywhere on the line and wins over any mistake; otherwise the first
+/// mistake comes back as one line for the player.
 /// </summary>
 public static class CommandLineParser
 {
-    public static ParseResult Parse(IReadOnlyList<string> args)
+    private const string EXIT_STATUS =
+        "Exit status: 0 on a clean quit, 2 on a bad option or an unreadable input file, 1 when the run fails.";
+
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
-        foreach (var arg in args)
-        {
-            if (arg == "--help" || arg == "-h")
-            {
-                return ParseResult.Help();
-            }
-        }
+        var level = new LevelCommandLine();
+        var game = new GameCommandLine(level.Command);
+        var parsed = game.Command.Parse(args);
+        var isLevel = parsed.CommandResult.Command == level.Command;
+        var command = isLevel ? $"{Launcher.PROGRAM_NAME} {LevelCommandLine.NAME}" : Launcher.PROGRAM_NAME;
 
-        var options = new AppOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
+        if (parsed.Action is HelpAction)
         {
-            var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
-            {
-                return ParseResult.Fail($"unexpected argument '{arg}'");
-            }
-            var name = arg;
-            string? inlineValue = null;
-            var equals = arg.IndexOf('=');
-            if (equals > 0)
-            {
-                name = arg[..equals];
-                inlineValue = arg[(equals + 1)..];
-            }
-            if (!IsKnown(name))
-            {
-                return ParseResult.Fail($"unknown option '{name}'");
-            }
-            if (!seen.Add(name))
-            {
-                return ParseResult.Fail($"option '{name}' is given more than once");
-            }
-
-            if (name == "--headless")
-            {
-                if (inlineValue != null)
-                {
-                    return ParseResult.Fail("option '--headless' takes no value");
-                }
-                options = options with { Headless = true };
-                continue;
-            }
-
-            string value;
-            if (inlineValue != null)
-            {
-                value = inlineValue;
-            }
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                value = args[++i];
-            }
-            else
-            {
-                value = string.Empty;
-            }
-            if (value.Length == 0)
-            {
-                return ParseResult.Fail($"option '{name}' needs a value ({name} {ValueName(name)})");
-            }
-
-            switch (name)
-            {
-                case "--data-dir":
-                    options = options with { DataDir = value };
-                    break;
-                case "--input":
-                    options = options with { InputFile = value };
-                    break;
-                case "--race-input":
-                    options = options with { RaceInputFile = value };
-                    break;
-                case "--scene":
-                    options = options with { SceneName = value };
-                    break;
-                case "--screenshot":
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        return ParseResult.Fail($"option '--screenshot' needs a .png file name, not '{value}'");
-                    }
-                    options = options with { ScreenshotFile = value };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        return ParseResult.Fail($"option '--frames' needs a whole number of frames, 1 or more, not '{value}'");
-                    }
-                    options = options with { Frames = frames };
-                    break;
-                case "--level":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
-                    {
-                        return ParseResult.Fail($"option '--level' needs a level number, 1 or more, not '{value}'");
-                    }
-                    options = options with { Level = level - 1 };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        return ParseResult.Fail($"option '--seed' needs a whole number, not '{value}'");
-                    }
-                    options = options with { Seed = seed };
-                    break;
-            }
+            var help = new StringWriter();
+            parsed.Invoke(new InvocationConfiguration { Output = help, Error = help });
+            var text = help.ToString().TrimEnd();
+            return new ParsedCommandLine { Help = $"{text}\n\n{(isLevel ? LevelCommandLine.MODES : EXIT_STATUS)}", Command = command };
         }
-
-        if (options.InputFile != null && options.RaceInputFile != null)
+        if (parsed.UnmatchedTokens.Count > 0 || args.Contains("--"))
         {
-            return ParseResult.Fail("options '--input' and '--race-input' cannot be used together");
+            return new ParsedCommandLine { Error = Unexpected(parsed.UnmatchedTokens.FirstOrDefault() ?? "--"), Command = command };
         }
-        if (options.Headless && options.ScreenshotFile != null)
+        if (parsed.Errors.Count > 0)
         {
-            return ParseResult.Fail("option '--screenshot' needs a window and cannot be used with '--headless'");
+            return new ParsedCommandLine { Error = parsed.Errors[0].Message, Command = command };
         }
-        if (options.Headless && options.Frames == null && options.InputFile == null)
+        if (isLevel)
         {
-            return ParseResult.Fail("option '--headless' needs '--frames N' or an '--input' script that quits");
+            var tool = level.Read(parsed);
+            return LevelCommandLine.Conflict(tool) is string conflict
+                ? new ParsedCommandLine { Error = conflict, Command = command }
+                : new ParsedCommandLine { Level = tool, Command = command };
         }
-        return ParseResult.Run(options);
+        var options = game.Read(parsed);
+        return GameCommandLine.Conflict(options) is string clash
+            ? new ParsedCommandLine { Error = clash, Command = command }
+            : new ParsedCommandLine { Game = options, Command = command };
     }
 
-    private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--frames" or "--input"
-        or "--screenshot" or "--seed" or "--scene" or "--level" or "--race-input";
-
-    private static string ValueName(string name) => name switch
+    private static string Unexpected(string token)
     {
-        "--data-dir" => "DIR",
-        "--frames" or "--seed" or "--level" => "N",
-        "--scene" => "NAME",
-        _ => "FILE",
-    };
+        if (token.StartsWith("--", StringComparison.Ordinal) && token.Length > 2)
+        {
+            var equals = token.IndexOf('=');
+            return $"unknown option '{(equals > 0 ? token[..equals] : token)}'";
+        }
+        return $"unexpected argument '{token}'";
+    }
 }

@@ -71,7 +71,7 @@ public static class HumanTiming
     private static HumanTally RunChild((string File, string[] Prefix) program, LevelFiles data, int level, int jitter, int tries, int seed)
     {
         var start = new ProcessStartInfo(program.File) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in program.Prefix.Concat([LevelCommand.NAME, "--content", data.ContentRoot, "--level", $"{level}",
+        foreach (var arg in program.Prefix.Concat([CommandLine.LevelCommandLine.NAME, "--content", data.ContentRoot, "--level", $"{level}",
             "--human", $"{jitter}", "--tries", $"{tries}", "--seed", $"{seed}"]))
         {
             start.ArgumentList.Add(arg);

@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.CommandLine;
 
 namespace App.Levels;
 
@@ -9,143 +9,36 @@ namespace App.Levels;
 /// </summary>
 public static class LevelCommand
 {
-    public const string NAME = "level";
-
-    public static string Usage => """
-        Usage: spikeroll level [--content DIR] [--level N] [--input FILE] [--seed N] [--trace FRAMES] [--alone]
-                               [--ghost G] [--difficulty L]
-                 play level index N (default 0) with FILE (default: the level's reference input) and print how it
-                 ended, once the game is back at its start screen; --trace prints the balls' positions, velocities
-                 and states every FRAMES race frames; --alone leaves the opponent at its start, as ghosts are
-                 recorded; --ghost has the opponent replay the level's ghost G; --difficulty sets the stored
-                 difficulty level L (kept within the game's bounds) before the race
-               spikeroll level [--content DIR] --all
-                 race every level's reference input against each of its ghosts and print the balance: the finish
-                 gaps, the photo finishes, how far the stored difficulty moves the rival, and what a run 1 s
-                 better than the rival's keeps of its lead
-               spikeroll level [--content DIR] --human J [--tries K] [--level N | --all] [--seed S]
-                 play the reference input of level N (default 0), or of every level, as a person would: presses
-                 cued by where the ball is, releases by the hold after the ball stuck, each off by a random 0..J
-                 frames; K tries (default 100) against the rival on seeds S.. S+K-1; prints how often the level
-                 was finished and the rival beaten
-               spikeroll level [--content DIR] --record [--level N]
-                 record the ghosts of every level from index 1 (or of level N) from its ghost inputs
-                 into DIR/Resources/GhostData/ and rewrite DIR/LevelFiles/manifest.json
-
-        DIR is a content folder (default: the one beside the program). Race inputs hold 'FRAME down'
-        and 'FRAME up' lines, frames counted from the race start.
-        Exit status: 0 when every race asked for was won (or recorded), 1 when one was not, 2 on a bad option.
-        """;
-
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static int Run(LevelToolOptions options, TextWriter output, TextWriter error)
     {
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        int? level = null;
-        string? inputFile = null;
-        int seed = 0;
-        int? difficulty = null;
-        int? ghost = null;
-        bool all = false;
-        bool record = false;
-        bool alone = false;
-        int? traceEvery = null;
-        int? human = null;
-        int tries = 100;
+        var level = options.Level;
+        var data = new LevelFiles(Path.GetFullPath(options.ContentDir));
         try
         {
-            for (var i = 0; i < args.Count; i++)
-            {
-                switch (args[i])
-                {
-                    case "--content":
-                        content = Value(args, ref i);
-                        break;
-                    case "--level":
-                        level = Number(args, ref i);
-                        break;
-                    case "--input":
-                        inputFile = Value(args, ref i);
-                        break;
-                    case "--seed":
-                        seed = Number(args, ref i);
-                        break;
-                    case "--difficulty":
-                        difficulty = Number(args, ref i, signed: true);
-                        break;
-                    case "--ghost":
-                        ghost = Number(args, ref i);
-                        break;
-                    case "--all":
-                        all = true;
-                        break;
-                    case "--record":
-                        record = true;
-                        break;
-                    case "--human":
-                        human = Number(args, ref i);
-                        break;
-                    case "--tries":
-                        tries = Number(args, ref i);
-                        if (tries == 0)
-                        {
-                            throw new FormatException("option '--tries' needs at least 1 try");
-                        }
-                        break;
-                    case "--alone":
-                        alone = true;
-                        break;
-                    case "--trace":
-                        traceEvery = Number(args, ref i);
-                        break;
-                    case "--help" or "-h":
-                        output.WriteLine(Usage);
-                        return Running.ExitCodes.CLEAN_QUIT;
-                    default:
-                        throw new FormatException($"unknown option '{args[i]}'");
-                }
-            }
-            if (human != null && (record || inputFile != null || alone))
-            {
-                throw new FormatException("option '--human' plays the reference input against the rival; it does not go with --record, --input or --alone");
-            }
-            if (!Directory.Exists(content))
-            {
-                throw new FormatException($"content folder '{content}' does not exist");
-            }
-        }
-        catch (FormatException exception)
-        {
-            error.WriteLine($"{Launcher.PROGRAM_NAME} {NAME}: {exception.Message}");
-            return Running.ExitCodes.BAD_ARGUMENTS;
-        }
-
-        var data = new LevelFiles(Path.GetFullPath(content));
-        try
-        {
-            if (record)
+            if (options.Record)
             {
                 return Record(data, level, output);
             }
-            if (human is int jitter)
+            if (options.Human is int jitter)
             {
-                return HumanMeasure(data, all ? null : level ?? 0, jitter, tries, seed, output);
+                return HumanMeasure(data, options.All ? null : level ?? 0, jitter, options.Tries, options.Seed, output);
             }
-            if (all)
+            if (options.All)
             {
                 return Balance(data, output);
             }
-            var input = inputFile != null ? RaceInput.Load(inputFile) : ReferenceInput(data, level ?? 0);
+            var input = options.InputFile != null ? RaceInput.Load(options.InputFile) : ReferenceInput(data, level ?? 0);
             var result = LevelRun.Play(new LevelRunOptions
             {
                 ContentRoot = data.ContentRoot,
                 Level = level ?? 0,
                 Input = input,
-                Seed = seed,
-                RaceAlone = alone,
-                Ghost = ghost,
-                Difficulty = difficulty,
-                Trace = traceEvery != null ? output : null,
-                TraceEvery = Math.Max(1, traceEvery ?? 1),
+                Seed = options.Seed,
+                RaceAlone = options.Alone,
+                Ghost = options.Ghost,
+                Difficulty = options.Difficulty,
+                Trace = options.TraceEvery != null ? output : null,
+                TraceEvery = options.TraceEvery ?? 1,
             });
             output.WriteLine(result);
             PrintErrors(result, error);
@@ -153,7 +46,7 @@ public static class LevelCommand
         }
         catch (Exception exception) when (exception is FormatException or IOException or InvalidOperationException or InvalidDataException)
         {
-            error.WriteLine($"{Launcher.PROGRAM_NAME} {NAME}: {exception.Message}");
+            error.WriteLine($"{Launcher.PROGRAM_NAME} {LevelCommandLine.NAME}: {exception.Message}");
             return Running.ExitCodes.RUN_FAILED;
         }
     }
@@ -281,25 +174,5 @@ public static class LevelCommand
         {
             writer.WriteLine($"  FAULT: {fault}");
         }
-    }
-
-    private static string Value(IReadOnlyList<string> args, ref int i)
-    {
-        if (i + 1 >= args.Count)
-        {
-            throw new FormatException($"option '{args[i]}' needs a value");
-        }
-        return args[++i];
-    }
-
-    private static int Number(IReadOnlyList<string> args, ref int i, bool signed = false)
-    {
-        var name = args[i];
-        var text = Value(args, ref i);
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || (value < 0 && !signed))
-        {
-            throw new FormatException(signed ? $"option '{name}' needs a whole number, not '{text}'" : $"option '{name}' needs a whole number of 0 or more, not '{text}'");
-        }
-        return value;
     }
 }

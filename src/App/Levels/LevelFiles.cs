@@ -2,7 +2,7 @@ namespace App.Levels;
 
 /// <summary>
 /// Where each level's recordings live in a content root: its reference input (a run that wins it)
-/// and the inputs its shipped ghosts were recorded from, under LevelFiles/&lt;stage id&gt;/, the
+/// and the inputs its shipped ghosts were recorded from, under LevelData/&lt;stage id&gt;/, the
 /// ghosts themselves under Resources/GhostData/, and the manifest that ties them to the level's content.
 /// </summary>
 public sealed class LevelFiles

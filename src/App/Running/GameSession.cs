@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
     {
         m_frameLimit = options.Frames;
         m_levelJump = options.Level is int level ? new Levels.LevelJump(level) : null;
-        m_logEcho = new ConsoleLogEcho(log);
+        m_logEcho = new ConsoleLogEcho(log, options.Verbose);
         try
         {
             Host = new GameHost(new GameHostOptions

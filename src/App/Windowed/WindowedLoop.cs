@@ -70,7 +70,7 @@ internal static class WindowedLoop
         using var windowInput = race == null && script == null ? new RaylibInputBackend() : null;
         IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : windowInput!;
         // Opened before the session and closed after it, so every source has stopped by then.
-        using var audio = RaylibAudioDevice.TryOpen(error);
+        using var audio = RaylibAudioDevice.TryOpen(error, options.Verbose);
         using var session = new GameSession(options, headless: false, input, pipeline, error, audio);
         var host = session.Host;
         RenderGallery.Register(host);

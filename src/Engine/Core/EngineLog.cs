@@ -9,6 +9,8 @@ public enum LogType
     Warning,
     Log,
     Exception,
+    // Detail for developers (files probed, native libraries' chatter); the console shows it only when asked.
+    Debug,
 }
 
 /// <summary>One message of the engine log, with the stack trace of the code that logged it.</summary>
@@ -21,6 +23,8 @@ public readonly record struct LogMessage(LogType Type, string Text, string Stack
 public static class EngineLog
 {
     public static event Action<LogMessage>? MessageLogged;
+
+    public static void Debug(string text) => Write(LogType.Debug, text, null);
 
     public static void Log(string text) => Write(LogType.Log, text, null);
 

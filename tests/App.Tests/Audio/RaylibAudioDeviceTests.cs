@@ -20,10 +20,12 @@ public sealed class RaylibAudioDeviceTests
     public void TheDeviceOpensOrSaysItCannotAndVoicesNeverThrow()
     {
         var log = new StringWriter();
-        using var device = RaylibAudioDevice.TryOpen(log);
+        using var device = RaylibAudioDevice.TryOpen(log, verbose: false);
         if (device == null)
         {
-            Assert.Contains("no audio device", log.ToString(), StringComparison.Ordinal);
+            // One line of our own, none of the sound libraries' chatter.
+            var line = Assert.Single(log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("no audio device", line, StringComparison.Ordinal);
             return;
         }
         var clip = Tone(0.05f);

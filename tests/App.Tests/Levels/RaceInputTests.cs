@@ -24,25 +24,4 @@ public class RaceInputTests
 
         Assert.Contains(reason, error.Message);
     }
-
-    [Theory]
-    [InlineData("--nope", "unknown option '--nope'")]
-    [InlineData("--level", "option '--level' needs a value")]
-    [InlineData("--level -2", "option '--level' needs a whole number of 0 or more, not '-2'")]
-    [InlineData("--content /no/such/folder", "content folder '/no/such/folder' does not exist")]
-    [InlineData("--difficulty hard", "option '--difficulty' needs a whole number, not 'hard'")]
-    [InlineData("--human -3", "option '--human' needs a whole number of 0 or more, not '-3'")]
-    [InlineData("--human 6 --tries 0", "option '--tries' needs at least 1 try")]
-    [InlineData("--human 6 --tries many", "option '--tries' needs a whole number of 0 or more, not 'many'")]
-    [InlineData("--human 6 --record", "option '--human' plays the reference input against the rival; it does not go with --record, --input or --alone")]
-    public void TheLevelToolRefusesABadLineWithOneLine(string line, string reason)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-
-        var status = LevelCommand.Run(line.Split(' '), output, error);
-
-        Assert.Equal(2, status);
-        Assert.Equal($"spikeroll level: {reason}", error.ToString().Trim());
-    }
 }

@@ -14,7 +14,7 @@ public sealed class FacebookProvider : AnalyticsProviderBase
         m_client = client;
         if (client == null)
         {
-            EngineLog.Log("Facebook app events: no client configured, events are dropped.");
+            EngineLog.Debug("Facebook app events: no client configured, events are dropped.");
             return;
         }
         client.Initialise(HandleInitialised);

@@ -75,7 +75,7 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
     public static string GhostFileName(string? id, int ghostNum)
     {
         var name = RECORDING_FILE_NAME + "_l" + id + "_g" + ghostNum;
-        EngineLog.Log("Ghost file name: " + name);
+        EngineLog.Debug("Ghost file name: " + name);
         return name;
     }
 
@@ -230,7 +230,7 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
     private static bool Exists(string fileName)
     {
         var path = STORE_PATH + fileName + FILE_EXTENSION;
-        EngineLog.Log("Ghost file probe: " + path);
+        EngineLog.Debug("Ghost file probe: " + path);
         return ResourceBytes.Find(path) != null;
     }
 
@@ -277,7 +277,7 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, file, overwrite: false);
-            EngineLog.Log($"Ghost recorded: {file} ({m_ghostDataList.Count} frames, {m_finishingTime} s)");
+            EngineLog.Debug($"Ghost recorded: {file} ({m_ghostDataList.Count} frames, {m_finishingTime} s)");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -26,7 +26,7 @@ public sealed class GhostManagerTests : IDisposable
         using var run = new Scenario(m_content.Root);
 
         Assert.Equal(expected, GhostFileName(id, number));
-        Assert.Contains(run.Messages, message => message.Type == LogType.Log && message.Text.Contains(expected));
+        Assert.Contains(run.Messages, message => message.Type == LogType.Debug && message.Text.Contains(expected));
     }
 
     [Fact]

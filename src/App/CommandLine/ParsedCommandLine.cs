@@ -1,0 +1,21 @@
+namespace App.CommandLine;
+
+/// <summary>
+/// The outcome of reading the command line: the game's options, the level tool's, the help text
+/// asked for, or one line saying what is wrong (and which command it was meant for).
+/// </summary>
+public sealed class ParsedCommandLine
+{
+    public AppOptions? Game { get; init; }
+
+    public LevelToolOptions? Level { get; init; }
+
+    public string? Help { get; init; }
+
+    public string? Error { get; init; }
+
+    /// <summary>The program or subcommand the error line starts with: <c>spikeroll</c> or <c>spikeroll level</c>.</summary>
+    public string Command { get; init; } = Launcher.PROGRAM_NAME;
+
+    public string ErrorLine => $"{Command}: {Error}";
+}
