@@ -1,5 +1,7 @@
+using Engine.Animation;
 using Engine.Input;
 using Engine.Prefs;
+using Engine.Rendering;
 
 namespace Engine.Core;
 
@@ -25,6 +27,13 @@ public sealed class GameHost : IDisposable
     private bool m_paused;
     private bool m_resuming;
     private bool m_shutDown;
+
+    // The modules' content converters, in place before any run can load content.
+    static GameHost()
+    {
+        AnimationContent.RegisterConverters();
+        RenderingContent.RegisterConverters();
+    }
 
     public GameHost(GameHostOptions options)
     {
