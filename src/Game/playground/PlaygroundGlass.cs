@@ -12,7 +12,7 @@ namespace Playground;
 /// hides the pane, frees the shards (debris bodies, kinematic until then) with an explosion
 /// centred on the ball and a share of its velocity, bursts glitter, and fades the shards out.
 /// </summary>
-public sealed class PlaygroundGlass : Component
+public sealed class PlaygroundGlass : Component, ITriggerReceiver2D
 {
     private const float EXPLOSION_STRENGTH = 60f;
     private const float EXPLOSION_RADIUS = 4f;
@@ -82,7 +82,7 @@ public sealed class PlaygroundGlass : Component
     protected override void Awake() => m_collider = GetComponent<Collider2D>()
         ?? throw new InvalidOperationException($"{this} needs a trigger collider on its object.");
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (m_shattered)
         {

@@ -9,7 +9,7 @@ using VTCore;
 /// rail's speeds; a ball stuck to it rides along and, on letting go (or at the end of the rail),
 /// is flung with a speed that grows with how far and how fast the cart has gone.
 /// </summary>
-public class MineCart : BaseBehaviour
+public class MineCart : BaseBehaviour, ITriggerReceiver2D
 {
     private const string TAG_PLAYER = "Player";
     private const string TAG_AI = "AI";
@@ -118,7 +118,7 @@ public class MineCart : BaseBehaviour
         m_splineController.ControlPointReached -= HandleOnControlPointReached;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (m_splineController.IsPlaying || m_reachedEndPoint)
         {

@@ -9,7 +9,7 @@ using VTCore;
 /// A trunk that rides its spline and spins once a ball comes near, and flings the ball it carries
 /// when the ball lets go. While the player's ball rides it, one of the trunk's own cameras is live.
 /// </summary>
-public sealed class TrunkRotator : BaseBehaviour
+public sealed class TrunkRotator : BaseBehaviour, ITriggerReceiver2D
 {
     private const string TAG_PLAYER = "Player";
     private const string TAG_AI = "AI";
@@ -125,7 +125,7 @@ public sealed class TrunkRotator : BaseBehaviour
     }
 
     // A ball coming within reach of the trunk sets it off.
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (m_splineController.IsPlaying || m_reachedEndPoint)
         {
