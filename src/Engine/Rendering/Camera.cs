@@ -80,7 +80,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var host = GameHost.RequireCurrent();
+            var host = EngineRun.RequireCurrent();
             return GetView(host.ScreenWidth, host.ScreenHeight);
         }
     }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Engine.Animation;
 using Engine.Base;
-using Engine.Rendering;
 
 namespace Engine.Core;
 
