@@ -24,11 +24,11 @@ internal static class PhysicsTrack
             Engine.Physics2D.Physics2D.Raycast(new Vector2(Transform.Position.X, Transform.Position.Y), -Vector2.UnitY, 1f);
     }
 
-    private sealed class Counter : Component
+    private sealed class Counter : Component, ITriggerReceiver2D
     {
         public int Reports { get; private set; }
 
-        protected override void OnTriggerStay2D(Collider2D other) => Reports++;
+        public void OnTriggerStay2D(Collider2D other) => Reports++;
     }
 
     // Zones from behind the queue of balls to past where the leader ends up, so the contacts per step stay level.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Bench;
 using Engine.Core;
+using Engine.Hosting;
 using static BenchHarness;
 
 // Times warm frames of the physics track through the engine against the bare Aether step with

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 using Playground;
@@ -33,7 +34,7 @@ internal sealed class PlaygroundRounds : IInputBackend
         m_resetButton = resetButton;
     }
 
-    public void Sample(InputState state, GameHost host)
+    public void Sample(InputState state, EngineRun host)
     {
         var frame = (host.Time.FrameCount - 1) % ROUND_FRAMES;
         switch (frame)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 
 namespace Spikeroll.TestSupport;

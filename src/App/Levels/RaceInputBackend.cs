@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 
 namespace App.Levels;
@@ -39,7 +40,7 @@ internal sealed class RaceInputBackend : IInputBackend
         RaceFrame = 0;
     }
 
-    public void Sample(InputState state, GameHost host)
+    public void Sample(InputState state, EngineRun host)
     {
         state.PointerPosition = new System.Numerics.Vector2(host.ScreenWidth * 0.5f, host.ScreenHeight * 0.5f);
         if (m_tapUp)

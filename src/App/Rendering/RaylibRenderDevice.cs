@@ -1,8 +1,9 @@
 using System.Numerics;
 using App.Windowed;
+using Engine.Base;
 using Engine.Rendering;
 using Raylib_cs;
-using EngineColor = Engine.Rendering.Color;
+using EngineColor = Engine.Base.Color;
 using RaylibColor = Raylib_cs.Color;
 
 namespace App.Rendering;

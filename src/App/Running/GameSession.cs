@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using App.CommandLine;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 
 namespace App.Running;

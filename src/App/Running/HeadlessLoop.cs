@@ -1,6 +1,7 @@
 using App.CommandLine;
 using App.Rendering;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 

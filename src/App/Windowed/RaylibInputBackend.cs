@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Raylib_cs;
 
@@ -16,7 +17,7 @@ internal sealed class RaylibInputBackend : IInputBackend, IDisposable
     private readonly X11ButtonPresses? m_clicks = X11ButtonPresses.TryOpen();
     private bool m_leftWasDown;
 
-    public void Sample(InputState state, GameHost host)
+    public void Sample(InputState state, EngineRun host)
     {
         var touching = Raylib.GetTouchPointCount() > 0;
         state.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();

@@ -9,9 +9,9 @@ namespace Engine.Audio;
 /// </summary>
 public static class AudioOutput
 {
-    private static readonly ConditionalWeakTable<GameHost, IAudioDevice> m_devices = new();
+    private static readonly ConditionalWeakTable<EngineRun, IAudioDevice> m_devices = new();
 
-    public static void Use(GameHost host, IAudioDevice device) => m_devices.AddOrUpdate(host, device);
+    public static void Use(EngineRun host, IAudioDevice device) => m_devices.AddOrUpdate(host, device);
 
-    public static IAudioDevice For(GameHost host) => m_devices.TryGetValue(host, out var device) ? device : NullAudioDevice.INSTANCE;
+    public static IAudioDevice For(EngineRun host) => m_devices.TryGetValue(host, out var device) ? device : NullAudioDevice.INSTANCE;
 }

@@ -4,27 +4,27 @@ namespace Engine.Core;
 public static class Application
 {
     /// <summary>Where the game keeps its files; null when the run keeps nothing on disk.</summary>
-    public static string? PersistentDataPath => GameHost.Current?.Options.DataDir;
+    public static string? PersistentDataPath => EngineRun.Current?.Options.DataDir;
 
-    public static string ContentPath => GameHost.RequireCurrent().Options.ContentRoot;
+    public static string ContentPath => EngineRun.RequireCurrent().Options.ContentRoot;
 
-    public static bool IsHeadless => GameHost.Current?.Options.Headless ?? true;
+    public static bool IsHeadless => EngineRun.Current?.Options.Headless ?? true;
 
     /// <summary>True from the moment the quit is delivered, and whenever no engine runs.</summary>
-    public static bool IsQuitting => GameHost.Current?.IsQuitting ?? true;
+    public static bool IsQuitting => EngineRun.Current?.IsQuitting ?? true;
 
-    public static bool IsPaused => GameHost.Current?.IsPaused ?? false;
+    public static bool IsPaused => EngineRun.Current?.IsPaused ?? false;
 
-    public static void Quit() => GameHost.Current?.RequestQuit();
+    public static void Quit() => EngineRun.Current?.RequestQuit();
 
     /// <summary>The wall clock of the run, in UTC.</summary>
-    public static DateTime UtcNow => GameHost.Current?.Options.UtcNow() ?? DateTime.UtcNow;
+    public static DateTime UtcNow => EngineRun.Current?.Options.UtcNow() ?? DateTime.UtcNow;
 }
 
 /// <summary>The size of the window in pixels.</summary>
 public static class Display
 {
-    public static int Width => GameHost.RequireCurrent().ScreenWidth;
+    public static int Width => EngineRun.RequireCurrent().ScreenWidth;
 
-    public static int Height => GameHost.RequireCurrent().ScreenHeight;
+    public static int Height => EngineRun.RequireCurrent().ScreenHeight;
 }

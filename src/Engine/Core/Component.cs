@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Physics2D;
 
 namespace Engine.Core;
 
@@ -89,11 +88,6 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationPause(bool pause) { }
     protected virtual void OnApplicationQuit() { }
-    protected virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected virtual void OnTriggerStay2D(Collider2D other) { }
-    protected virtual void OnTriggerExit2D(Collider2D other) { }
-    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
-    protected virtual void OnCollisionExit2D(Collision2D collision) { }
 
     // Lifecycle state, driven by the world.
     internal bool IsAwake { get; set; }
@@ -119,9 +113,4 @@ public abstract class Component : EngineObject
     internal void InvokeOnDestroy() => OnDestroy();
     internal void InvokeOnApplicationPause(bool pause) => OnApplicationPause(pause);
     internal void InvokeOnApplicationQuit() => OnApplicationQuit();
-    internal void InvokeOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
-    internal void InvokeOnTriggerStay2D(Collider2D other) => OnTriggerStay2D(other);
-    internal void InvokeOnTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
-    internal void InvokeOnCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
-    internal void InvokeOnCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Engine.Physics2D;
 
 namespace Engine.Core;
 
@@ -14,19 +13,12 @@ internal enum ComponentCallbacks
     LateUpdate = 4,
     ApplicationPause = 8,
     ApplicationQuit = 16,
-    TriggerEnter2D = 32,
-    TriggerStay2D = 64,
-    TriggerExit2D = 128,
-    CollisionEnter2D = 256,
-    CollisionExit2D = 512,
 }
 
 internal static class ComponentCallbackTable
 {
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> m_byType = new();
     private static readonly Type[] m_boolArgument = { typeof(bool) };
-    private static readonly Type[] m_colliderArgument = { typeof(Collider2D) };
-    private static readonly Type[] m_collisionArgument = { typeof(Collision2D) };
 
     public static ComponentCallbacks Of(Type type) => m_byType.GetOrAdd(type, Find);
 
@@ -38,11 +30,6 @@ internal static class ComponentCallbackTable
         if (Overrides(type, "LateUpdate", Type.EmptyTypes)) { found |= ComponentCallbacks.LateUpdate; }
         if (Overrides(type, "OnApplicationPause", m_boolArgument)) { found |= ComponentCallbacks.ApplicationPause; }
         if (Overrides(type, "OnApplicationQuit", Type.EmptyTypes)) { found |= ComponentCallbacks.ApplicationQuit; }
-        if (Overrides(type, "OnTriggerEnter2D", m_colliderArgument)) { found |= ComponentCallbacks.TriggerEnter2D; }
-        if (Overrides(type, "OnTriggerStay2D", m_colliderArgument)) { found |= ComponentCallbacks.TriggerStay2D; }
-        if (Overrides(type, "OnTriggerExit2D", m_colliderArgument)) { found |= ComponentCallbacks.TriggerExit2D; }
-        if (Overrides(type, "OnCollisionEnter2D", m_collisionArgument)) { found |= ComponentCallbacks.CollisionEnter2D; }
-        if (Overrides(type, "OnCollisionExit2D", m_collisionArgument)) { found |= ComponentCallbacks.CollisionExit2D; }
         return found;
     }
 

@@ -34,19 +34,19 @@ public abstract class EngineObject
         {
             return;
         }
-        GameHost.RequireCurrent().World.Destroy(target, delaySeconds);
+        EngineRun.RequireCurrent().World.Destroy(target, delaySeconds);
     }
 
     public static void DontDestroyOnLoad(GameObject target) =>
-        GameHost.RequireCurrent().Scenes.MoveToPersistent(target);
+        EngineRun.RequireCurrent().Scenes.MoveToPersistent(target);
 
     /// <summary>The first live component of type T in the loaded scenes, in creation order.</summary>
-    public static T? FindObjectOfType<T>() where T : class => GameHost.Current?.World.FindFirst<T>();
+    public static T? FindObjectOfType<T>() where T : class => EngineRun.Current?.World.FindFirst<T>();
 
     public static void FindObjectsOfType<T>(List<T> results) where T : class
     {
         results.Clear();
-        GameHost.Current?.World.FindAll(results);
+        EngineRun.Current?.World.FindAll(results);
     }
 
     public override string ToString() => $"{GetType().Name} '{m_name}'";

@@ -9,7 +9,7 @@ public sealed class GameObject : EngineObject
     private bool m_activeSelf = true;
 
     /// <summary>A new object at the root of the active scene.</summary>
-    public GameObject(string name = "GameObject") : this(name, GameHost.RequireCurrent().World)
+    public GameObject(string name = "GameObject") : this(name, EngineRun.RequireCurrent().World)
     {
     }
 

@@ -3,7 +3,7 @@ namespace Engine.Core;
 /// <summary>The running engine's clocks.</summary>
 public static class Time
 {
-    private static TimeState State => GameHost.RequireCurrent().Time;
+    private static TimeState State => EngineRun.RequireCurrent().Time;
 
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>
     public static float DeltaTime => State.InFixedStep ? State.FixedDeltaTime : State.DeltaTime;

@@ -38,12 +38,12 @@ internal sealed class World
     private int m_batchDepth;
     private bool m_needsCompaction;
 
-    public World(GameHost host)
+    public World(EngineRun host)
     {
         Host = host;
     }
 
-    public GameHost Host { get; }
+    public EngineRun Host { get; }
 
     public IReadOnlyList<GameObject> Objects => m_objects;
 

@@ -6,12 +6,12 @@ namespace Engine.Input;
 public interface IInputBackend
 {
     /// <summary>Called first in every frame to bring the state up to date.</summary>
-    void Sample(InputState state, GameHost host);
+    void Sample(InputState state, EngineRun host);
 }
 
 public sealed class NullInputBackend : IInputBackend
 {
-    public void Sample(InputState state, GameHost host)
+    public void Sample(InputState state, EngineRun host)
     {
     }
 }

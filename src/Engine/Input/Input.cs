@@ -6,7 +6,7 @@ namespace Engine.Input;
 /// <summary>The running engine's input. Pointer button 0 is the finger: the left mouse button, a touch, or Space.</summary>
 public static class Input
 {
-    private static InputState State => GameHost.RequireCurrent().Input;
+    private static InputState State => InputState.Of(EngineRun.RequireCurrent());
 
     public static bool GetMouseButton(int button) => State.GetButton(button);
 

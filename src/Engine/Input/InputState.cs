@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -11,6 +13,8 @@ namespace Engine.Input;
 public sealed class InputState
 {
     public const int POINTER_BUTTONS = 3;
+
+    private static readonly ConditionalWeakTable<EngineRun, InputState> m_byRun = new();
 
     /// <summary>Characters typed in one frame beyond this are dropped.</summary>
     public const int TYPED_CAPACITY = 32;
@@ -26,6 +30,9 @@ public sealed class InputState
     private int m_typedCount;
 
     /// <summary>The pointer in screen pixels, origin top left.</summary>
+    /// <summary>The input of a run, made with the run.</summary>
+    public static InputState Of(EngineRun run) => m_byRun.GetValue(run, static _ => new InputState());
+
     public Vector2 PointerPosition { get; set; }
 
     /// <summary>The mouse wheel this frame, in notches (positive away from the user).</summary>

@@ -21,7 +21,7 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public bool IsFinished => m_next >= m_commands.Count && m_keysToRelease.Count == 0;
 
-    public void Sample(InputState state, GameHost host)
+    public void Sample(InputState state, EngineRun host)
     {
         foreach (var key in m_keysToRelease)
         {
@@ -47,7 +47,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         m_commands.Insert(index, command);
     }
 
-    private void Apply(InputCommand command, InputState state, GameHost host)
+    private void Apply(InputCommand command, InputState state, EngineRun host)
     {
         switch (command.Kind)
         {
@@ -85,7 +85,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         _ => null,
     };
 
-    private static Vector2 ToScreen(Vector2 reference, GameHost host) => new(
+    private static Vector2 ToScreen(Vector2 reference, EngineRun host) => new(
         reference.X / InputScript.REFERENCE_WIDTH * host.ScreenWidth,
         reference.Y / InputScript.REFERENCE_HEIGHT * host.ScreenHeight);
 }

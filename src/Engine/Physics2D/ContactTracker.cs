@@ -293,41 +293,42 @@ internal sealed class ContactTracker
 
     private static void DeliverToObject(GameObject target, EventKind kind, Collider2D other, in Collision2D collision)
     {
-        var flag = kind switch
-        {
-            EventKind.TriggerEnter => ComponentCallbacks.TriggerEnter2D,
-            EventKind.TriggerStay => ComponentCallbacks.TriggerStay2D,
-            EventKind.TriggerExit => ComponentCallbacks.TriggerExit2D,
-            EventKind.CollisionEnter => ComponentCallbacks.CollisionEnter2D,
-            _ => ComponentCallbacks.CollisionExit2D,
-        };
+        var trigger = kind is EventKind.TriggerEnter or EventKind.TriggerStay or EventKind.TriggerExit;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if ((component.Callbacks & flag) == 0 || !component.IsEnableDelivered || component.IsDestroyPending)
+            if (!component.IsEnableDelivered || component.IsDestroyPending)
             {
                 continue;
             }
             try
             {
-                switch (kind)
+                if (trigger && component is ITriggerReceiver2D triggers)
                 {
-                    case EventKind.TriggerEnter:
-                        component.InvokeOnTriggerEnter2D(other);
-                        break;
-                    case EventKind.TriggerStay:
-                        component.InvokeOnTriggerStay2D(other);
-                        break;
-                    case EventKind.TriggerExit:
-                        component.InvokeOnTriggerExit2D(other);
-                        break;
-                    case EventKind.CollisionEnter:
-                        component.InvokeOnCollisionEnter2D(collision);
-                        break;
-                    default:
-                        component.InvokeOnCollisionExit2D(collision);
-                        break;
+                    switch (kind)
+                    {
+                        case EventKind.TriggerEnter:
+                            triggers.OnTriggerEnter2D(other);
+                            break;
+                        case EventKind.TriggerStay:
+                            triggers.OnTriggerStay2D(other);
+                            break;
+                        default:
+                            triggers.OnTriggerExit2D(other);
+                            break;
+                    }
+                }
+                else if (!trigger && component is ICollisionReceiver2D collisions)
+                {
+                    if (kind == EventKind.CollisionEnter)
+                    {
+                        collisions.OnCollisionEnter2D(collision);
+                    }
+                    else
+                    {
+                        collisions.OnCollisionExit2D(collision);
+                    }
                 }
             }
             catch (Exception exception)

@@ -38,7 +38,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     private float m_rayFraction;
     private Vector2 m_rayNormal;
 
-    private PhysicsWorld2D(GameHost host)
+    private PhysicsWorld2D(EngineRun host)
     {
         Host = host;
         m_world = new World(ToAether(m_gravity));
@@ -49,7 +49,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         m_layerNames[0] = "Default";
     }
 
-    public GameHost Host { get; }
+    public EngineRun Host { get; }
 
     public ContactTracker Contacts { get; }
 
@@ -73,7 +73,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     }
 
     /// <summary>The run's world, made and registered with the run on first use.</summary>
-    public static PhysicsWorld2D Of(GameHost host)
+    public static PhysicsWorld2D Of(EngineRun host)
     {
         if (m_current == null || m_current.Host != host)
         {
@@ -83,7 +83,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         return m_current;
     }
 
-    public static PhysicsWorld2D Current => Of(GameHost.RequireCurrent());
+    public static PhysicsWorld2D Current => Of(EngineRun.RequireCurrent());
 
     public static int ClampLayer(int layer) => (uint)layer < LAYER_COUNT ? layer : 0;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using nkast.Aether.Physics2D.Dynamics;
 using static Engine.Physics2D.AetherMath;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -79,7 +80,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var host = GameHost.RequireCurrent();
+            var host = EngineRun.RequireCurrent();
             return GetView(host.ScreenWidth, host.ScreenHeight);
         }
     }

@@ -1,3 +1,5 @@
+using Engine.Base;
+
 namespace Engine.Rendering;
 
 /// <summary>How a renderer fills its shape: for now a colour. Shared between renderers unless one asks for its own copy.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -17,9 +18,9 @@ public class NullRenderDevice : IRenderDevice
     private int m_nextFont = FontHandle.DEFAULT_BOLD.Id + 1;
     private int m_nextTexture = 1;
 
-    public int Width => GameHost.Current?.ScreenWidth ?? DEFAULT_WIDTH;
+    public int Width => EngineRun.Current?.ScreenWidth ?? DEFAULT_WIDTH;
 
-    public int Height => GameHost.Current?.ScreenHeight ?? DEFAULT_HEIGHT;
+    public int Height => EngineRun.Current?.ScreenHeight ?? DEFAULT_HEIGHT;
 
     public virtual void BeginFrame(Color clear) { }
 

@@ -1,3 +1,5 @@
+using Engine.Base;
+
 namespace Engine.Rendering;
 
 /// <summary>A filled shape that can carry an outline: a band of <see cref="OutlineWidth"/> world units just outside its edge.</summary>

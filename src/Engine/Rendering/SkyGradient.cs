@@ -1,3 +1,4 @@
+using Engine.Base;
 using Engine.Core;
 
 namespace Engine.Rendering;

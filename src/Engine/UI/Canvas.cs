@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -70,7 +71,7 @@ public sealed class Canvas : Component, IScreenLayer
     /// <summary>Computes every rectangle below the canvas for the current screen size.</summary>
     public void UpdateLayout()
     {
-        var host = GameHost.RequireCurrent();
+        var host = EngineRun.RequireCurrent();
         var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
         var scaler = GetComponent<CanvasScaler>();
         ScaleFactor = scaler != null && scaler.Enabled ? CanvasScaler.ScaleFor(screen, scaler.ReferenceResolution) : 1f;

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Base;
 using Engine.Rendering;
 
 namespace Engine.UI;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.UI;
 using VTAnalytics;
 using VTCore;

@@ -13,7 +13,7 @@ namespace Playground;
 /// and rides as the trunk's child. Letting go un-parents it and flings it with the trunk's surface
 /// velocity where it sat, plus a small kick.
 /// </summary>
-public sealed class PlaygroundBall : Component
+public sealed class PlaygroundBall : Component, ITriggerReceiver2D
 {
     public const float RADIUS = 0.55f;
 
@@ -129,10 +129,10 @@ public sealed class PlaygroundBall : Component
         }
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other) => TryStick(other);
+    public void OnTriggerEnter2D(Collider2D other) => TryStick(other);
 
     // A trunk already within reach when the spikes come out is caught on the next report.
-    protected override void OnTriggerStay2D(Collider2D other) => TryStick(other);
+    public void OnTriggerStay2D(Collider2D other) => TryStick(other);
 
     private void PushSpikesOut()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 using Engine.Particles;
 using Engine.Physics2D;
@@ -11,7 +12,7 @@ namespace Playground;
 /// hides the pane, frees the shards (debris bodies, kinematic until then) with an explosion
 /// centred on the ball and a share of its velocity, bursts glitter, and fades the shards out.
 /// </summary>
-public sealed class PlaygroundGlass : Component
+public sealed class PlaygroundGlass : Component, ITriggerReceiver2D
 {
     private const float EXPLOSION_STRENGTH = 60f;
     private const float EXPLOSION_RADIUS = 4f;
@@ -81,7 +82,7 @@ public sealed class PlaygroundGlass : Component
     protected override void Awake() => m_collider = GetComponent<Collider2D>()
         ?? throw new InvalidOperationException($"{this} needs a trigger collider on its object.");
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (m_shattered)
         {

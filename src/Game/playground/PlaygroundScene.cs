@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Particles;
 using Engine.Physics2D;
 using Engine.Rendering;

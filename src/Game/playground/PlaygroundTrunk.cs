@@ -12,7 +12,7 @@ namespace Playground;
 /// spinning clockwise. At the end of the rail it stops, slows its spin and lets go of a ball stuck
 /// to it. Its surface velocity at a point (travel plus spin) is what a ball letting go flies off with.
 /// </summary>
-public sealed class PlaygroundTrunk : Component
+public sealed class PlaygroundTrunk : Component, ITriggerReceiver2D
 {
     public const float RADIUS = 1.2f;
 
@@ -136,7 +136,7 @@ public sealed class PlaygroundTrunk : Component
     }
 
     // A ball's reach (its trigger) touching the trunk sets it going.
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (other.GetComponentInParent<PlaygroundBall>() != null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
+using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;

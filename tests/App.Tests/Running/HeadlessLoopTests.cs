@@ -1,6 +1,7 @@
 using App.CommandLine;
 using App.Running;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Spikeroll.TestSupport;
 

@@ -4,7 +4,7 @@ using Engine.Physics2D;
 namespace Engine.Tests.Physics2D;
 
 /// <summary>Writes down every contact report its object receives, in order.</summary>
-internal sealed class ContactProbe : Component
+internal sealed class ContactProbe : Component, ICollisionReceiver2D, ITriggerReceiver2D
 {
     public List<string> Reports { get; } = new();
 
@@ -25,19 +25,19 @@ internal sealed class ContactProbe : Component
         return count;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other) => Note("TriggerEnter", other);
+    public void OnTriggerEnter2D(Collider2D other) => Note("TriggerEnter", other);
 
-    protected override void OnTriggerStay2D(Collider2D other) => Note("TriggerStay", other);
+    public void OnTriggerStay2D(Collider2D other) => Note("TriggerStay", other);
 
-    protected override void OnTriggerExit2D(Collider2D other) => Note("TriggerExit", other);
+    public void OnTriggerExit2D(Collider2D other) => Note("TriggerExit", other);
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    public void OnCollisionEnter2D(Collision2D collision)
     {
         Collisions.Add(collision);
         Note("CollisionEnter", collision.Collider);
     }
 
-    protected override void OnCollisionExit2D(Collision2D collision) => Note("CollisionExit", collision.Collider);
+    public void OnCollisionExit2D(Collision2D collision) => Note("CollisionExit", collision.Collider);
 
     private void Note(string kind, Collider2D other)
     {

@@ -25,13 +25,13 @@ internal sealed class PhysicsScene
         }
     }
 
-    private sealed class Counter : Component
+    private sealed class Counter : Component, ICollisionReceiver2D, ITriggerReceiver2D
     {
         public int Stays { get; private set; }
 
-        protected override void OnTriggerStay2D(Collider2D other) => Stays++;
+        public void OnTriggerStay2D(Collider2D other) => Stays++;
 
-        protected override void OnCollisionEnter2D(Collision2D collision) => Stays += collision.ContactCount > 0 ? 0 : 1;
+        public void OnCollisionEnter2D(Collision2D collision) => Stays += collision.ContactCount > 0 ? 0 : 1;
     }
 
     private sealed class Spinner : Component

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -35,7 +36,7 @@ public sealed class CanvasScalerTests
         ui.Layout();
 
         // The centred reference-wide strip stays centred on the wider canvas.
-        RectTransformTests.AssertRect(new Engine.Rendering.Rect(660f, 910f, 1080f, 100f), centred.CanvasRect);
+        RectTransformTests.AssertRect(new Engine.Base.Rect(660f, 910f, 1080f, 100f), centred.CanvasRect);
         Assert.Equal(1280f / 2400f, ui.Canvas.ScaleFactor, 5);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Base;
 using Engine.Rendering;
 using Engine.UI;
 

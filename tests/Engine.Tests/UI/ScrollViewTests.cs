@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -121,7 +122,7 @@ public sealed class ScrollViewTests
         Assert.Equal(0.4f, size, 4);
         Assert.Equal(0.5f, value, 4);
         // A top-to-bottom bar half way: the handle's 160 units sit 120 below the top of 400.
-        RectTransformTests.AssertRect(new Engine.Rendering.Rect(500f, 220f, 20f, 160f), handleRect);
+        RectTransformTests.AssertRect(new Engine.Base.Rect(500f, 220f, 20f, 160f), handleRect);
         Assert.Equal(600f, view.Offset, 3);
     }
 

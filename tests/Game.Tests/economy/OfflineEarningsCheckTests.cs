@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 using Game.Tests.Core;
 using Game.Tests.Core.Analytics;
 using Spikeroll.TestSupport;

@@ -21,16 +21,16 @@ internal static class RaceContent
 /// <summary>A page that counts how many times one was made in the current run.</summary>
 public sealed class CountedScreen : VTUserInterface.Screen
 {
-    private static Engine.Core.GameHost? m_host;
+    private static Engine.Hosting.GameHost? m_host;
     private static int m_created;
 
-    public static int Created => m_host == Engine.Core.GameHost.Current ? m_created : 0;
+    public static int Created => m_host == Engine.Hosting.GameHost.Current ? m_created : 0;
 
     protected override void Awake()
     {
-        if (m_host != Engine.Core.GameHost.Current)
+        if (m_host != Engine.Hosting.GameHost.Current)
         {
-            m_host = Engine.Core.GameHost.Current;
+            m_host = Engine.Hosting.GameHost.Current;
             m_created = 0;
         }
         m_created++;

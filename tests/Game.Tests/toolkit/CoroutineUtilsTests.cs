@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;

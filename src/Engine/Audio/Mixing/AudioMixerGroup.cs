@@ -88,5 +88,5 @@ public sealed class AudioMixerGroup
     }
 
     // Real time, so a transition finishes while the game is paused.
-    private static double Now => GameHost.Current?.Time.UnscaledTime ?? 0.0;
+    private static double Now => EngineRun.Current?.Time.UnscaledTime ?? 0.0;
 }

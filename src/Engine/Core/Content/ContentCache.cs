@@ -5,13 +5,13 @@ namespace Engine.Core;
 
 /// <summary>
 /// The templates and assets one engine run has loaded from content/Resources, each read once.
-/// Kept per <see cref="GameHost"/> so that a run with another content root starts clean.
+/// Kept per <see cref="EngineRun"/> so that a run with another content root starts clean.
 /// </summary>
 internal sealed class ContentCache
 {
     private const string RESOURCES_FOLDER = "Resources";
 
-    private static readonly ConditionalWeakTable<GameHost, ContentCache> m_byHost = new();
+    private static readonly ConditionalWeakTable<EngineRun, ContentCache> m_byHost = new();
 
     private readonly string m_contentRoot;
     private readonly string m_resourcesRoot;
@@ -25,7 +25,7 @@ internal sealed class ContentCache
         m_resourcesRoot = Path.Combine(contentRoot, RESOURCES_FOLDER);
     }
 
-    public static ContentCache For(GameHost host) => m_byHost.GetValue(host, static h => new ContentCache(h.Options.ContentRoot));
+    public static ContentCache For(EngineRun host) => m_byHost.GetValue(host, static h => new ContentCache(h.Options.ContentRoot));
 
     public Template? LoadTemplate(string path)
     {

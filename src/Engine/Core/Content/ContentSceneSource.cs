@@ -30,7 +30,7 @@ internal sealed class ContentSceneSource : ISceneCatalog
         using var document = ContentJson.Read(file, displayName);
         if (document != null)
         {
-            var cache = ContentCache.For(GameHost.RequireCurrent());
+            var cache = ContentCache.For(EngineRun.RequireCurrent());
             ObjectTreeCompiler.CompileScene(document.RootElement, displayName, cache).Instantiate(parent: null);
         }
         return true;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Engine.Animation;
-using Engine.Rendering;
+using Engine.Base;
 
 namespace Engine.Core;
 
@@ -129,13 +128,14 @@ internal sealed class FieldBinder
         {
             return CompileVector(type, json, owner, path);
         }
-        if (type == typeof(Color) || type == typeof(Rect) || type == typeof(FontHandle))
+        if (type == typeof(Color) || type == typeof(Rect))
         {
-            return CompileRenderingValue(type, json, owner, path);
+            return CompileBaseValue(type, json, owner, path);
         }
-        if (type == typeof(AnimationCurve))
+        if (ContentConverters.TryGet(type, out var converter))
         {
-            return CompileCurve(json, owner, path);
+            var converted = converter(json, out var problem);
+            return converted != null ? new ConstantValue(converted) : Fail(owner, path, problem!);
         }
         if (type == typeof(Template))
         {
@@ -213,8 +213,8 @@ internal sealed class FieldBinder
         return Mismatch(owner, path, expected, json);
     }
 
-    // Colours as "#rrggbb", "#rrggbbaa" or [r, g, b(, a)] in 0..1; rectangles as [x, y, width, height]; fonts as "regular" or "bold".
-    private BoundValue? CompileRenderingValue(Type type, JsonElement json, string owner, string path)
+    // Colours as "#rrggbb", "#rrggbbaa" or [r, g, b(, a)] in 0..1; rectangles as [x, y, width, height].
+    private BoundValue? CompileBaseValue(Type type, JsonElement json, string owner, string path)
     {
         Span<float> v = stackalloc float[4];
         if (type == typeof(Color))
@@ -229,33 +229,9 @@ internal sealed class FieldBinder
             }
             return Mismatch(owner, path, "\"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]", json);
         }
-        if (type == typeof(Rect))
-        {
-            return ContentJson.TryReadFloats(json, v, out var count) && count == 4
-                ? new ConstantValue(new Rect(v[0], v[1], v[2], v[3]))
-                : Mismatch(owner, path, "[x, y, width, height]", json);
-        }
-        return json.ValueKind == JsonValueKind.String && json.GetString() is "regular" or "bold"
-            ? new ConstantValue(json.GetString() == "bold" ? FontHandle.DEFAULT_BOLD : FontHandle.DEFAULT)
-            : Mismatch(owner, path, "\"regular\" or \"bold\"", json);
-    }
-
-    // A curve as a list of keys: [[time, value], ...] or [[time, value, inTangent, outTangent], ...]; curves never change, so instances share one.
-    private BoundValue? CompileCurve(JsonElement json, string owner, string path)
-    {
-        if (json.ValueKind != JsonValueKind.Array)
-        {
-            return Mismatch(owner, path, "a list of keys [[time, value], ...]", json);
-        }
-        var keys = new List<float[]?>();
-        Span<float> v = stackalloc float[4];
-        foreach (var key in json.EnumerateArray())
-        {
-            keys.Add(ContentJson.TryReadFloats(key, v, out var count) ? v[..count].ToArray() : null);
-        }
-        return AnimationCurve.TryFromKeyArrays(keys, out var curve, out var problem)
-            ? new ConstantValue(curve)
-            : Fail(owner, path, problem!);
+        return ContentJson.TryReadFloats(json, v, out var count) && count == 4
+            ? new ConstantValue(new Rect(v[0], v[1], v[2], v[3]))
+            : Mismatch(owner, path, "[x, y, width, height]", json);
     }
 
     private BoundValue? CompileReference(Type type, string reference, string owner, string path)

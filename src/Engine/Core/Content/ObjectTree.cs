@@ -85,7 +85,7 @@ internal sealed class ObjectTree
     /// <summary>Builds the tree, its top objects under <paramref name="parent"/>; returns the objects in node order.</summary>
     public GameObject[] Instantiate(Transform? parent)
     {
-        var host = GameHost.RequireCurrent();
+        var host = EngineRun.RequireCurrent();
         var world = host.World;
         var objects = new GameObject[m_nodes.Length];
         var components = new Component?[m_componentCount];

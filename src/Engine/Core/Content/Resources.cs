@@ -9,5 +9,5 @@ public static class Resources
 {
     public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
 
-    public static object? Load(Type type, string path) => ContentCache.For(GameHost.RequireCurrent()).LoadAsset(type, path);
+    public static object? Load(Type type, string path) => ContentCache.For(EngineRun.RequireCurrent()).LoadAsset(type, path);
 }

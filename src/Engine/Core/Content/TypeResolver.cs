@@ -62,7 +62,7 @@ internal static class TypeResolver
 
     private static void IndexNewAssemblies()
     {
-        foreach (var assembly in GameHost.Current?.Options.ContentAssemblies ?? [])
+        foreach (var assembly in EngineRun.Current?.Options.ContentAssemblies ?? [])
         {
             Index(assembly);
         }

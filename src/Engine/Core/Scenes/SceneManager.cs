@@ -3,7 +3,7 @@ namespace Engine.Core;
 /// <summary>The running engine's scenes.</summary>
 public static class SceneManager
 {
-    private static SceneSystem Scenes => GameHost.RequireCurrent().Scenes;
+    private static SceneSystem Scenes => EngineRun.RequireCurrent().Scenes;
 
     public static void LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) => Scenes.LoadScene(sceneName, mode);
 

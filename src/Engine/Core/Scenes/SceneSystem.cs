@@ -22,14 +22,14 @@ public sealed class SceneSystem
         public bool Unload { get; }
     }
 
-    private readonly GameHost m_host;
+    private readonly EngineRun m_host;
     private readonly List<Scene> m_loaded = new();
     private readonly List<Request> m_requests = new();
     private readonly List<ISceneSource> m_sources = new();
     private readonly Dictionary<string, Action> m_builders = new();
     private Scene? m_building;
 
-    internal SceneSystem(GameHost host)
+    internal SceneSystem(EngineRun host)
     {
         m_host = host;
         Persistent = new Scene(PERSISTENT_SCENE_NAME) { IsLoaded = true };

@@ -101,7 +101,7 @@ public sealed class InputField : Selectable
         {
             return;
         }
-        var input = GameObject.World.Host.Input;
+        var input = InputState.Of(GameObject.World.Host);
         if (input.GetKeyDown(KeyCode.Enter))
         {
             EventSystem.Current?.SetSelectedGameObject(null);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -111,7 +112,7 @@ public sealed class Scrollbar : Selectable, IDragHandler, IChildLayout
     }
 
     // The handle slides within its parent's rectangle.
-    private Engine.Rendering.Rect? AreaRect()
+    private Engine.Base.Rect? AreaRect()
     {
         var parent = HandleRect?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
         if (parent == null)

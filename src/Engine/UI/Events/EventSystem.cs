@@ -34,7 +34,7 @@ public sealed class EventSystem : Component
     public GameObject? CurrentSelectedGameObject => m_selected.IsAlive() ? m_selected : null;
 
     /// <summary>True when a raycast target of any canvas is under the pointer.</summary>
-    public bool IsPointerOverUI() => UIRaycaster.Raycast(GameObject.World.Host.Input.PointerPosition) != null;
+    public bool IsPointerOverUI() => UIRaycaster.Raycast(InputState.Of(GameObject.World.Host).PointerPosition) != null;
 
     /// <summary>The object of the topmost raycast target at a screen point, as of the last layout.</summary>
     public GameObject? RaycastAt(Vector2 pixels) => UIRaycaster.Raycast(pixels)?.GameObject;
@@ -92,7 +92,7 @@ public sealed class EventSystem : Component
             return;
         }
         Canvas.UpdateAllLayouts();
-        var input = GameObject.World.Host.Input;
+        var input = InputState.Of(GameObject.World.Host);
         var position = input.PointerPosition;
         m_pointer.Position = position;
         m_pointer.Delta = position - m_lastPosition;

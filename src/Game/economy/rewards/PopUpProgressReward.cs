@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Hosting;
 using VTAnalytics;
 using VTCore;
 

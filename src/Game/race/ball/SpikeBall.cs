@@ -11,7 +11,7 @@ using VTHaptics;
 /// The physical racer: rolls with a slope push and a speed cap, hops and sticks to what it meets
 /// while its spikes are out, and lets go (announcing it, so the holder can fling it) when they come in.
 /// </summary>
-public class SpikeBall : BaseBehaviour
+public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
 {
     public const float SPIKE_DELAY = 0.01f;
     public const float YARDSTICK_DRAG = 0.6f;
@@ -290,7 +290,7 @@ public class SpikeBall : BaseBehaviour
         }
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (other.CompareTag(TAG_FINISH_LINE))
         {
@@ -321,7 +321,7 @@ public class SpikeBall : BaseBehaviour
     }
 
     // Catches what was already touching when the spikes came out.
-    protected override void OnTriggerStay2D(Collider2D other)
+    public void OnTriggerStay2D(Collider2D other)
     {
         if (m_attached || !m_spikesOut || m_jumpTimer <= SPIKE_DELAY || IsNeverStuckTo(other) || IsJustReleasedFrom(other))
         {

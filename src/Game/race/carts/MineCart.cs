@@ -9,7 +9,7 @@ using VTCore;
 /// rail's speeds; a ball stuck to it rides along and, on letting go (or at the end of the rail),
 /// is flung with a speed that grows with how far and how fast the cart has gone.
 /// </summary>
-public class MineCart : SplineRide<SplineMineCart>
+public class MineCart : SplineRide<SplineMineCart>, ITriggerReceiver2D
 {
     // Stepped after the frame's updates, without making one per ride.
     private FrameRamp m_movementSpeedRamp;
@@ -56,7 +56,7 @@ public class MineCart : SplineRide<SplineMineCart>
         Follower.Stop();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (Follower.IsPlaying || m_reachedEndPoint)
         {

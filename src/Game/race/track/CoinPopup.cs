@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 using VTCore;
 using VTGameplay;

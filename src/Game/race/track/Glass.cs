@@ -6,7 +6,7 @@ using Engine.Physics2D;
 /// switches the trigger off and blows the pieces apart from the pane's centre. It stays broken until
 /// the stage is loaded again.
 /// </summary>
-public sealed class Glass : Component
+public sealed class Glass : Component, ITriggerReceiver2D
 {
     private const float EXPLOSION_STRENGTH = 60f;
     private const float EXPLOSION_RADIUS = 50f;
@@ -30,7 +30,7 @@ public sealed class Glass : Component
         GameObject.GetComponentsInChildren(m_pieces, includeInactive: true);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         // Two colliders entering in one step must not break it twice.
         if (!m_collider.Enabled)

@@ -6,9 +6,9 @@ using VTCore;
 /// (the opponent, debris) falls through unnoticed. A ball that has already won ends its race as
 /// if it had come to rest. The failure itself is reported by the game-over screen.
 /// </summary>
-public sealed class OutOfBounds : BaseBehaviour
+public sealed class OutOfBounds : BaseBehaviour, ITriggerReceiver2D
 {
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         var player = other.GetComponent<SpikeBallPlayer>();
         if (player == null)

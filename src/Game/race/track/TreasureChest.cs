@@ -7,7 +7,7 @@ using VTCore;
 /// A chest on the track that the player's ball knocks open once: its coins add to the race's bonus,
 /// shown as a "+N" above it.
 /// </summary>
-public sealed class TreasureChest : BaseBehaviour
+public sealed class TreasureChest : BaseBehaviour, ICollisionReceiver2D
 {
     public const string ANIM_CHESTOPEN = "Anim-Opening";
     private static readonly Vector3 POPUP_ABOVE_CHEST = new(0f, 1.6f, 0f);
@@ -30,7 +30,7 @@ public sealed class TreasureChest : BaseBehaviour
         CoinPopup.Prepare();
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    public void OnCollisionEnter2D(Collision2D collision)
     {
         if (m_opened)
         {

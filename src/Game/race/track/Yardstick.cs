@@ -10,7 +10,7 @@ using VTGameplay;
 /// for a slow crossing to the longest for a fast one. A ball too slow for its run is launched; the
 /// zone then brakes it evenly so that it comes to rest at the end of its run.
 /// </summary>
-public sealed class Yardstick : BaseBehaviour
+public sealed class Yardstick : BaseBehaviour, ITriggerReceiver2D
 {
     private const string TAG_PLAYER = "Player";
     private const float RADIANS_TO_DEGREES = 180f / MathF.PI;
@@ -48,7 +48,7 @@ public sealed class Yardstick : BaseBehaviour
 
     protected override void OnDisable() => GameplayEvents.FinishLineEvent -= HandleFinishLineEvent;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         var player = other.GetComponent<SpikeBallPlayer>();
         if (player == null || player.LostRace)

@@ -6,7 +6,7 @@ using VTCore;
 /// One tile of the yardstick. The player's bonus is the score of the last tile its ball entered,
 /// so rolling back over a lower tile lowers it again; each entry pops up the tile's "+N".
 /// </summary>
-public sealed class YardstickTile : BaseBehaviour
+public sealed class YardstickTile : BaseBehaviour, ITriggerReceiver2D
 {
     private static readonly Vector3 POPUP_ABOVE_BALL = new(0f, 1.3f, 0f);
 
@@ -28,7 +28,7 @@ public sealed class YardstickTile : BaseBehaviour
         CoinPopup.Prepare();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         var player = other.GetComponent<SpikeBallPlayer>();
         if (player == null || player.LostRace)

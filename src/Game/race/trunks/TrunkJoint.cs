@@ -7,7 +7,7 @@ using VTCore;
 /// A hinged trunk that hangs still until a ball first touches it, then falls and swings; the ball
 /// that touched it gets a push from the swing when it next lets go of something.
 /// </summary>
-public sealed class TrunkJoint : BaseBehaviour
+public sealed class TrunkJoint : BaseBehaviour, ITriggerReceiver2D
 {
     private const string TAG_PLAYER = "Player";
     private const string TAG_AI = "AI";
@@ -40,7 +40,7 @@ public sealed class TrunkJoint : BaseBehaviour
         m_hasCollided = false;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (m_hasCollided)
         {

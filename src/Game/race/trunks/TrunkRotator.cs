@@ -9,7 +9,7 @@ using VTCore;
 /// A trunk that rides its spline and spins once a ball comes near, and flings the ball it carries
 /// when the ball lets go. While the player's ball rides it, one of the trunk's own cameras is live.
 /// </summary>
-public sealed class TrunkRotator : SplineRide<SplineTrunkRotator>
+public sealed class TrunkRotator : SplineRide<SplineTrunkRotator>, ITriggerReceiver2D
 {
     // At the end of the rail the trunk has stopped: the ball only drops off it.
     private const float END_OF_SPLINE_SPEED = 0.1f;
@@ -74,7 +74,7 @@ public sealed class TrunkRotator : SplineRide<SplineTrunkRotator>
     }
 
     // A ball coming within reach of the trunk sets it off.
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (Follower.IsPlaying || m_reachedEndPoint)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 
 // Content sets these fields; the compiler cannot see that.
@@ -136,9 +137,9 @@ public sealed class Marker : Component
 /// <summary>Rendering values as designers write them.</summary>
 public sealed class LookAsset
 {
-    public Engine.Rendering.Color tint;
-    public Engine.Rendering.Color shade;
-    public Engine.Rendering.Rect area;
+    public Engine.Base.Color tint;
+    public Engine.Base.Color shade;
+    public Engine.Base.Rect area;
     public Engine.Rendering.FontHandle font;
 }
 

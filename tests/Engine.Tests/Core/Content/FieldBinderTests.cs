@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 
 namespace Engine.Tests.Core.Content;
@@ -75,9 +76,9 @@ public class FieldBinderTests
         var bright = Resources.Load<LookAsset>("Looks/Bright")!;
         Resources.Load<LookAsset>("Looks/Broken");
 
-        Assert.Equal(new Engine.Rendering.Color(1f, 128 / 255f, 0f, 64 / 255f), bright.tint);
-        Assert.Equal(new Engine.Rendering.Color(0.5f, 0.25f, 1f), bright.shade);
-        Assert.Equal(new Engine.Rendering.Rect(0f, 0.1f, 1f, 0.8f), bright.area);
+        Assert.Equal(new Engine.Base.Color(1f, 128 / 255f, 0f, 64 / 255f), bright.tint);
+        Assert.Equal(new Engine.Base.Color(0.5f, 0.25f, 1f), bright.shade);
+        Assert.Equal(new Engine.Base.Rect(0f, 0.1f, 1f, 0.8f), bright.area);
         Assert.Equal(Engine.Rendering.FontHandle.DEFAULT_BOLD, bright.font);
         content.SingleError("tint", "#rrggbb");
         content.SingleError("area", "[x, y, width, height]");

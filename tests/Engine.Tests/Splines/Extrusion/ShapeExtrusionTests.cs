@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Splines.Extrusion;

@@ -1,3 +1,4 @@
+using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Spikeroll.TestSupport;

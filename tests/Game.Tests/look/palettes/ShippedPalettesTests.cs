@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Spikeroll.TestSupport;

@@ -1,9 +1,7 @@
-using Engine.Input;
-
 namespace Engine.Core;
 
-/// <summary>What one engine run is made of; the defaults are the headless null back ends.</summary>
-public sealed class GameHostOptions
+/// <summary>What the core of one engine run needs to know; the host's options add its back ends.</summary>
+public class RunOptions
 {
     /// <summary>Where the game keeps its files; null keeps nothing on disk.</summary>
     public string? DataDir { get; init; }
@@ -24,8 +22,4 @@ public sealed class GameHostOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
-
-    public IInputBackend InputBackend { get; init; } = new NullInputBackend();
-
-    public IFrameRenderer Renderer { get; init; } = new NullFrameRenderer();
 }

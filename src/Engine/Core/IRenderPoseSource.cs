@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine.Core;
 
 /// <summary>
 /// Something on a renderer's object or an ancestor (a physics body) that knows a smoother pose to

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Core;
+namespace Engine.Base;
 
 /// <summary>Euler angles in degrees, applied about Z, then X, then Y, as the rest of the engine reads them.</summary>
 public static class EulerMath

@@ -1,0 +1,145 @@
+namespace Engine.Core;
+
+/// <summary>
+/// The core of one engine run: its objects, scenes, clocks and routines, the pause and the quit.
+/// The host above the modules derives from it and drives the frame loop; modules hang their own
+/// per-run state on it, so Core never names them.
+/// </summary>
+public abstract class EngineRun : IDisposable
+{
+    private static EngineRun? m_current;
+
+    private readonly List<IFixedStepSystem> m_fixedStepSystems = new();
+    private bool m_shutDown;
+
+    protected EngineRun(RunOptions options)
+    {
+        ThrowIfOneIsRunning();
+        Options = options;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Time = new TimeState();
+        Coroutines = new CoroutineScheduler(Time);
+        m_current = this;
+        Scenes = new SceneSystem(this);
+        Scenes.AddSource(new ContentSceneSource(options.ContentRoot));
+        World = new World(this);
+        GameRandom.InitState(options.Seed);
+    }
+
+    public static EngineRun? Current => m_current;
+
+    /// <summary>Raised after every component has had the pause, so services that persist can see all it wrote.</summary>
+    public event Action<bool>? ApplicationPauseDelivered;
+
+    /// <summary>Raised after every component has had the quit.</summary>
+    public event Action? ApplicationQuitDelivered;
+
+    public RunOptions Options { get; }
+
+    public TimeState Time { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    internal World World { get; }
+
+    internal IReadOnlyList<IFixedStepSystem> FixedStepSystems => m_fixedStepSystems;
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True for the first frame after a pause, which must not make up for the time away.</summary>
+    private protected bool IsResuming { get; set; }
+
+    private protected bool IsShutDown => m_shutDown;
+
+    public bool IsQuitRequested { get; private set; }
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Live objects, for tools and tests that look over the whole world.</summary>
+    public IReadOnlyList<GameObject> Objects => World.Objects;
+
+    /// <summary>Takes the system back press (Escape); true when it was used, as by closing a pop-up.</summary>
+    public Func<bool>? BackPressHandler { get; set; }
+
+    public static EngineRun RequireCurrent() =>
+        m_current ?? throw new InvalidOperationException("No engine is running.");
+
+    protected static void ThrowIfOneIsRunning()
+    {
+        if (m_current != null)
+        {
+            throw new InvalidOperationException("An engine is already running; dispose it first.");
+        }
+    }
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => m_fixedStepSystems.Add(system);
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>
+    /// Delivers the application's pause (true) or return (false) to every active component, once per change.
+    /// While paused, frames only draw: clocks, steps, updates and routines stand still until the return.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused || m_shutDown)
+        {
+            return;
+        }
+        IsPaused = paused;
+        IsResuming = !paused;
+        World.BroadcastApplicationPause(paused);
+        ApplicationPauseDelivered?.Invoke(paused);
+    }
+
+    /// <summary>The system back press: the handler's if it takes it, otherwise a request to quit.</summary>
+    public void PressBack()
+    {
+        if (BackPressHandler?.Invoke() != true)
+        {
+            RequestQuit();
+        }
+    }
+
+    /// <summary>Asks the loop to stop after this frame; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
+    /// <summary>
+    /// Delivers the quit to every active component (the quit-time save), then tears the world down:
+    /// every object gets OnDisable and OnDestroy, so handlers on static events are let go.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (m_shutDown)
+        {
+            return;
+        }
+        IsQuitting = true;
+        World.BroadcastApplicationQuit();
+        ApplicationQuitDelivered?.Invoke();
+        World.DestroyAll();
+        Coroutines.StopAll();
+        m_shutDown = true;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (m_current == this)
+        {
+            m_current = null;
+        }
+        GC.SuppressFinalize(this);
+    }
+}
