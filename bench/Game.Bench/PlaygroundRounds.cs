@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
-using Playground;
+using DevScenes;
 
 namespace Game.Bench;
 

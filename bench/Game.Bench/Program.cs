@@ -4,7 +4,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Bench;
-using Playground;
+using DevScenes;
 using static BenchHarness;
 
 // Times warm frames of the playground played round after round (roll, stick, ride, fling, glass,
@@ -61,7 +61,7 @@ return 0;
     var input = new PlaygroundRounds();
     var pipeline = draw ? new RenderPipeline(new NullRenderDevice()) : null;
     var host = new GameHost(new GameHostOptions { InputBackend = input, Renderer = pipeline ?? (IFrameRenderer)new NullFrameRenderer() });
-    PlaygroundScene.Register(host);
+    DeveloperScenes.Register(host);
     host.Scenes.LoadScene(PlaygroundScene.SCENE_NAME);
     host.RunFrame(FRAME_SECONDS);
     input.Watch(EngineObject.FindObjectOfType<PlaygroundCourse>()!, EngineObject.FindObjectOfType<Button>()!);

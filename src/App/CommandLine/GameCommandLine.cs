@@ -28,7 +28,7 @@ internal sealed class GameCommandLine
         "seed of the game's random generator (default 0)", "a whole number");
 
     private readonly Option<string?> m_scene = OptionValues.Text("--scene", "NAME",
-        $"the first scene to load (default {AppOptions.DEFAULT_SCENE}); developer scenes: Playground, RenderGallery, UIGallery, RewardsGallery");
+        $"the first scene to load (default {AppOptions.DEFAULT_SCENE}); developer scenes: {DevScenes.DeveloperScenes.Names}");
 
     private readonly Option<string?> m_raceInput = OptionValues.Text("--race-input", "FILE",
         "tap the start screen and play FILE from the race start: 'FRAME down' and 'FRAME up' lines, frames counted from the race start (as in 'spikeroll level')");

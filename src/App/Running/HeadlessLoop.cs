@@ -1,5 +1,4 @@
 using App.CommandLine;
-using App.Rendering;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
@@ -19,8 +18,7 @@ public static class HeadlessLoop
         IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : new NullInputBackend();
         using var pipeline = new RenderPipeline(new NullRenderDevice());
         using var session = new GameSession(options, headless: true, input, pipeline, log);
-        RenderGallery.Register(session.Host);
-        Playground.PlaygroundScene.Register(session.Host);
+        DevScenes.DeveloperScenes.Register(session.Host);
         prepare?.Invoke(session.Host);
         while (!session.IsOver)
         {

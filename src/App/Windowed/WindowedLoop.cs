@@ -73,8 +73,7 @@ internal static class WindowedLoop
         using var audio = RaylibAudioDevice.TryOpen(error, options.Verbose);
         using var session = new GameSession(options, headless: false, input, pipeline, error, audio);
         var host = session.Host;
-        RenderGallery.Register(host);
-        Playground.PlaygroundScene.Register(host);
+        DevScenes.DeveloperScenes.Register(host);
         host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var focused = true;
         var cursorApplied = false;

@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Particles;
 using Engine.Rendering;
 
-namespace App.Rendering;
+namespace DevScenes;
 
 /// <summary>
 /// A scene built in code that shows every kind of renderer, a sky gradient, world and screen text
@@ -25,9 +25,7 @@ internal static class RenderGallery
     private static readonly Color m_gold = Color.FromHex("#ffc629");
     private static readonly Color m_sky = Color.FromHex("#49a6f0");
 
-    public static void Register(GameHost host) => host.Scenes.Register(SCENE_NAME, Build);
-
-    private static void Build()
+    internal static void Build()
     {
         var camera = new GameObject("Camera");
         camera.Tag = "MainCamera";

@@ -4,7 +4,7 @@ using Engine.Particles;
 using Engine.Physics2D;
 using Engine.Splines;
 
-namespace Playground;
+namespace DevScenes;
 
 /// <summary>
 /// The playground's stand-in for a rotating trunk: a kinematic log that waits at the start of its

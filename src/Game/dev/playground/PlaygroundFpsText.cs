@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
-namespace Playground;
+namespace DevScenes;
 
 /// <summary>Shows the frame rate on the label beside it, counted over half a second, from texts made once.</summary>
 public sealed class PlaygroundFpsText : Component

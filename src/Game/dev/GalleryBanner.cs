@@ -3,7 +3,7 @@ using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace App.Rendering;
+namespace DevScenes;
 
 /// <summary>The gallery's heading, drawn as a screen layer over the world: a rounded plate with bold text.</summary>
 internal sealed class GalleryBanner : Component, IScreenLayer

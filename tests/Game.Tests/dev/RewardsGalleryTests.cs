@@ -5,7 +5,7 @@ using Spikeroll.TestSupport;
 using VTCore;
 using VTGameplay;
 
-namespace Game.Tests.Debug;
+namespace Game.Tests.Dev;
 
 /// <summary>The developer page, played through its buttons as a person taps them (points of the 1080 x 1920 canvas, Y down).</summary>
 public sealed class RewardsGalleryTests

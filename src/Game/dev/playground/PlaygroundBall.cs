@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Physics2D;
 using Engine.UI;
 
-namespace Playground;
+namespace DevScenes;
 
 /// <summary>
 /// The playground's stand-in for the racing ball: a rolling body whose spikes slide out while the

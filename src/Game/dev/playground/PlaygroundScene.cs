@@ -9,7 +9,7 @@ using Engine.Rendering;
 using Engine.Splines;
 using Engine.UI;
 
-namespace Playground;
+namespace DevScenes;
 
 /// <summary>
 /// Builds the playground (<c>--scene Playground</c>), the one place it is made: a ball rolls down
@@ -50,8 +50,6 @@ public static class PlaygroundScene
     private static readonly Color m_glass = Color.FromHex("#bfefff").WithAlpha(0.45f);
     private static readonly Color m_shard = Color.FromHex("#d6f6ff").WithAlpha(0.75f);
     private static readonly Color m_orange = Color.FromHex("#ff8c1a");
-
-    public static void Register(GameHost host) => host.Scenes.Register(SCENE_NAME, static () => Build());
 
     /// <summary>Builds the playground into the running engine's scene and returns its root.</summary>
     public static PlaygroundCourse Build()

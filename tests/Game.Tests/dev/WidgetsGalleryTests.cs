@@ -5,7 +5,7 @@ using Engine.UI;
 using Spikeroll.TestSupport;
 using VTGameplay;
 
-namespace Game.Tests.Look;
+namespace Game.Tests.Dev;
 
 /// <summary>The widgets page, driven through its buttons as a person taps them (points of the 1080 x 1920 canvas, Y down).</summary>
 public sealed class WidgetsGalleryTests

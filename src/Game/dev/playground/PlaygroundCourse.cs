@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Playground;
+namespace DevScenes;
 
 /// <summary>The playground as built, on its root object: its pieces by name and the reset its button runs.</summary>
 public sealed class PlaygroundCourse : Component

@@ -5,7 +5,7 @@ using Engine.Particles;
 using Engine.Physics2D;
 using Engine.Rendering;
 
-namespace Playground;
+namespace DevScenes;
 
 /// <summary>
 /// The playground's breakable pane: a trigger box drawn translucent. The first ball through it

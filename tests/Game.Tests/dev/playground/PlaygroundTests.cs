@@ -3,10 +3,10 @@ using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.UI;
-using Playground;
+using DevScenes;
 using Spikeroll.TestSupport;
 
-namespace Game.Tests.Playground;
+namespace Game.Tests.Dev;
 
 public sealed class PlaygroundTests
 {
@@ -17,7 +17,7 @@ public sealed class PlaygroundTests
     /// <summary>The playground loaded by name, as the command line loads it, with its first frame run.</summary>
     private static PlaygroundCourse Load(Scenario run)
     {
-        PlaygroundScene.Register(run.Host);
+        DeveloperScenes.Register(run.Host);
         run.Host.Scenes.LoadScene(PlaygroundScene.SCENE_NAME);
         run.Step();
         return EngineObject.FindObjectOfType<PlaygroundCourse>() ?? throw new InvalidOperationException("The playground has no course.");

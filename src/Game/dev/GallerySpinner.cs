@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace App.Rendering;
+namespace DevScenes;
 
 /// <summary>Turns its object steadily, so the gallery shows shapes and children drawn at a turn.</summary>
 internal sealed class GallerySpinner : Component

@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Engine.UI;
 using Spikeroll.TestSupport;
 
-namespace Game.Tests.Look;
+namespace Game.Tests.Dev;
 
 public sealed class UIGalleryTests
 {
