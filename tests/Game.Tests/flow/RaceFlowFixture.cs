@@ -34,6 +34,7 @@ internal sealed class RaceFlowFixture : IDisposable
         {
             m_content.Resource(path, File.ReadAllText(Path.Combine(shipped, path + ".json")));
         }
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "Layers.json"), Path.Combine(m_content.Root, "Layers.json"));
         // A speed upgrade that starts above its decay floor, so that one decay step shows.
         m_content.Resource("Upgrades/speed", """
             { "m_name": "Speed", "m_cost": { "initialValue": 40, "increaseValue": 10 }, "m_value": { "initialValue": 1.5, "increaseValue": 0.05 },

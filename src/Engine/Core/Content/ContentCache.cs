@@ -18,6 +18,7 @@ internal sealed class ContentCache
     private readonly Dictionary<string, Template> m_templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> m_assets = new(StringComparer.Ordinal);
     private readonly List<string> m_templatesLoading = new();
+    private ContentLayers? m_layers;
 
     private ContentCache(string contentRoot)
     {
@@ -26,6 +27,9 @@ internal sealed class ContentCache
     }
 
     public static ContentCache For(EngineRun host) => m_byHost.GetValue(host, static h => new ContentCache(h.Options.ContentRoot));
+
+    /// <summary>The layer names of the content root, read when first needed.</summary>
+    public ContentLayers Layers => m_layers ??= ContentLayers.Read(m_contentRoot);
 
     public Template? LoadTemplate(string path)
     {
@@ -91,7 +95,7 @@ internal sealed class ContentCache
         {
             return null;
         }
-        var plan = new FieldBinder(file, references: null).CompileObject(type, document.RootElement, $"asset {type.Name}", string.Empty);
+        var plan = new FieldBinder(file, Layers, references: null).CompileObject(type, document.RootElement, $"asset {type.Name}", string.Empty);
         if (plan == null)
         {
             return null;

@@ -21,12 +21,14 @@ internal sealed class FieldBinder
     private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> m_fieldsByType = new();
 
     private readonly string m_file;
+    private readonly ContentLayers m_layers;
     private readonly ReferenceLookup? m_references;
 
     /// <param name="references">How object references resolve; null where there are no objects (assets).</param>
-    public FieldBinder(string file, ReferenceLookup? references)
+    public FieldBinder(string file, ContentLayers layers, ReferenceLookup? references)
     {
         m_file = file;
+        m_layers = layers;
         m_references = references;
     }
 
@@ -114,6 +116,11 @@ internal sealed class FieldBinder
         if (type.IsEnum)
         {
             return CompileEnum(type, json, owner, path);
+        }
+        // A whole-number field may hold a layer mask written with layer names.
+        if (type == typeof(int) && m_layers.TryMask(json, out var mask, out var maskProblem))
+        {
+            return maskProblem == null ? new ConstantValue(mask) : Fail(owner, path, maskProblem);
         }
         if (type.IsPrimitive || type == typeof(decimal))
         {

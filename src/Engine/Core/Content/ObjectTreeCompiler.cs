@@ -13,7 +13,6 @@ namespace Engine.Core;
 internal sealed class ObjectTreeCompiler
 {
     private const string DEFAULT_NAME = "GameObject";
-    private const int LAYER_COUNT = 32;
 
     private readonly record struct PendingFields(int Node, ComponentPlan Plan, JsonElement Fields);
 
@@ -132,13 +131,13 @@ internal sealed class ObjectTreeCompiler
                     target.Tag = ReadString(value, "tag", where) ?? target.Tag;
                     break;
                 case "layer":
-                    if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var layer) && layer is >= 0 and < LAYER_COUNT)
+                    if (m_cache.Layers.TryLayer(value, out var layer, out var problem))
                     {
                         target.Layer = layer;
                     }
                     else
                     {
-                        Report(where, $"\"layer\" must be a whole number from 0 to {LAYER_COUNT - 1}");
+                        Report(where, problem!);
                     }
                     break;
                 case "active":
@@ -285,7 +284,7 @@ internal sealed class ObjectTreeCompiler
     // Fields compile once every object and component type is known, so references may point anywhere in the tree.
     private ObjectTree Finish()
     {
-        var binder = new FieldBinder(m_file, FindReference);
+        var binder = new FieldBinder(m_file, m_cache.Layers, FindReference);
         foreach (var (node, plan, fields) in m_pending)
         {
             plan.Fields = binder.CompileFields(plan.Type, fields, $"object '{PathOf(node)}', component {plan.Type.FullName}");

@@ -24,6 +24,8 @@ public class ContentErrorTests
         { "missing reference", Probe("\"m_other\": { \"ref\": \"Nope/Deeper\" }"), new[] { FILE, "field 'm_other'", "no object at 'Nope/Deeper'" } },
         { "reference to an object without the component", Probe("\"m_other\": { \"ref\": \"Child\" }"), new[] { "field 'm_other'", "'Broken/Child' has no ContentProbe" } },
         { "object reference given text", Probe("\"m_target\": \"Child\""), new[] { "field 'm_target'", "{\"ref\"" } },
+        { "mask naming an unknown layer", Probe("\"m_count\": { \"layers\": [\"Nope\"] }"), new[] { FILE, "field 'm_count'", "no layer named 'Nope'" } },
+        { "mask that is not a list", Probe("\"m_count\": { \"allLayersBut\": \"Default\" }"), new[] { "field 'm_count'", "array of layer names" } },
         { "asset field given a number", Probe("\"m_asset\": 5"), new[] { "field 'm_asset'", "expected an object" } },
     };
 
