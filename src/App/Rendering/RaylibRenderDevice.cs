@@ -25,7 +25,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private const int MIN_CIRCLE_SEGMENTS = 8;
     private const int MAX_CIRCLE_SEGMENTS = 256;
 
-    private readonly List<FontFace> m_fonts = new();
+    // Freed slots stay empty, so the handles given out keep their meaning.
+    private readonly List<FontFace?> m_fonts = new();
     private readonly List<Texture2D> m_textures = new();
     private readonly Utf8Buffer m_utf8 = new();
     private readonly Rect[] m_scissors = new Rect[MAX_SCISSOR_DEPTH];
@@ -274,6 +275,10 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         var gpu = m_textures[texture.Id - 1];
+        if (gpu.Id == 0)
+        {
+            return;
+        }
         var u0 = source.X / gpu.Width;
         var u1 = (source.X + MathF.Abs(source.Width)) / gpu.Width;
         var v0 = source.Y / gpu.Height;
@@ -372,6 +377,16 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         return new FontHandle(m_fonts.Count - 1);
     }
 
+    public void FreeFont(FontHandle font)
+    {
+        if (font.Id <= FontHandle.DEFAULT_BOLD.Id || font.Id >= m_fonts.Count)
+        {
+            return;
+        }
+        m_fonts[font.Id]?.Dispose();
+        m_fonts[font.Id] = null;
+    }
+
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
@@ -396,6 +411,16 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         return new TextureHandle(m_textures.Count, width, height);
     }
 
+    public void FreeTexture(TextureHandle texture)
+    {
+        if (!texture.IsValid || texture.Id > m_textures.Count || m_textures[texture.Id - 1].Id == 0)
+        {
+            return;
+        }
+        Raylib.UnloadTexture(m_textures[texture.Id - 1]);
+        m_textures[texture.Id - 1] = default;
+    }
+
     public bool SaveScreenshot(string path)
     {
         try
@@ -414,12 +439,15 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         foreach (var face in m_fonts)
         {
-            face.Dispose();
+            face?.Dispose();
         }
         m_fonts.Clear();
         foreach (var texture in m_textures)
         {
-            Raylib.UnloadTexture(texture);
+            if (texture.Id != 0)
+            {
+                Raylib.UnloadTexture(texture);
+            }
         }
         m_textures.Clear();
         if (m_target.Id != 0)
@@ -450,7 +478,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private FontFace Face(FontHandle font)
     {
         EnsureSystemFonts();
-        return font.Id >= 0 && font.Id < m_fonts.Count ? m_fonts[font.Id] : m_fonts[0];
+        return font.Id >= 0 && font.Id < m_fonts.Count ? m_fonts[font.Id] ?? m_fonts[0]! : m_fonts[0]!;
     }
 
     /// <summary>Loaded on first use rather than at construction, so a missing font is reported through the running engine's log.</summary>

@@ -42,11 +42,7 @@ public sealed class CameraBrain : Component
 
     protected override void Awake()
     {
-        m_camera = GetComponent<Camera>();
-        if (m_camera == null)
-        {
-            EngineLog.Error($"Camera brain on '{Name}' has no Camera beside it; it drives nothing.");
-        }
+        m_camera = GetComponent<Camera>() ?? throw new InvalidOperationException($"Camera brain on '{Name}' needs a Camera on its object.");
     }
 
     protected override void LateUpdate()

@@ -115,12 +115,7 @@ public sealed class HingeJoint2D : Component
 
     private void Build()
     {
-        var own = GetComponent<Rigidbody2D>();
-        if (own == null)
-        {
-            EngineLog.Error($"{this}: a hinge needs a Rigidbody2D on its own object; it holds nothing.");
-            return;
-        }
+        var own = GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException($"{this} needs a Rigidbody2D on its own object.");
         var ownBody = own.EnsureBody();
         m_world = PhysicsWorld2D.Of(GameObject.World.Host);
         var connected = m_connectedBody.IsAlive() ? m_connectedBody!.EnsureBody() : m_world.GroundBody;

@@ -80,8 +80,14 @@ public interface IRenderDevice
     /// <summary>A TTF font drawn crisp up to a pixel size of about <paramref name="baseSize"/>; the default font when the file cannot be loaded.</summary>
     FontHandle LoadFont(string path, int baseSize);
 
+    /// <summary>Frees a font <see cref="LoadFont"/> gave; text drawn in it afterwards uses the default font. The default fonts, and a font already freed, are left alone.</summary>
+    void FreeFont(FontHandle font);
+
     /// <summary>A texture from straight-alpha RGBA bytes, four per pixel, rows top first.</summary>
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>Frees a texture <see cref="CreateTexture"/> made; drawing it afterwards draws nothing. An invalid or already freed texture is left alone.</summary>
+    void FreeTexture(TextureHandle texture);
 
     /// <summary>Saves what the last finished frame showed as a PNG; false when there is nothing to save or it could not be written.</summary>
     bool SaveScreenshot(string path);

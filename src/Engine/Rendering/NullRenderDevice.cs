@@ -15,12 +15,19 @@ public class NullRenderDevice : IRenderDevice
     private const int DEFAULT_WIDTH = 540;
     private const int DEFAULT_HEIGHT = 960;
 
+    private readonly HashSet<int> m_liveFonts = new();
+    private readonly HashSet<int> m_liveTextures = new();
     private int m_nextFont = FontHandle.DEFAULT_BOLD.Id + 1;
     private int m_nextTexture = 1;
 
     public int Width => EngineRun.Current?.ScreenWidth ?? DEFAULT_WIDTH;
 
     public int Height => EngineRun.Current?.ScreenHeight ?? DEFAULT_HEIGHT;
+
+    /// <summary>Fonts loaded and not yet freed, so a test can see that an owner gives back what it loaded.</summary>
+    public int LiveFonts => m_liveFonts.Count;
+
+    public int LiveTextures => m_liveTextures.Count;
 
     public virtual void BeginFrame(Color clear) { }
 
@@ -78,7 +85,17 @@ public class NullRenderDevice : IRenderDevice
         return new Vector2(widest, size + (lines - 1) * size * IRenderDevice.LINE_SPACING);
     }
 
-    public FontHandle LoadFont(string path, int baseSize) => File.Exists(path) ? new(m_nextFont++) : FontHandle.DEFAULT;
+    public FontHandle LoadFont(string path, int baseSize)
+    {
+        if (!File.Exists(path))
+        {
+            return FontHandle.DEFAULT;
+        }
+        m_liveFonts.Add(m_nextFont);
+        return new FontHandle(m_nextFont++);
+    }
+
+    public void FreeFont(FontHandle font) => m_liveFonts.Remove(font.Id);
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -86,8 +103,11 @@ public class NullRenderDevice : IRenderDevice
         {
             throw new ArgumentException($"A {width} x {height} texture needs {Math.Max(0, width * height * 4)} bytes of RGBA, got {rgba.Length}.");
         }
+        m_liveTextures.Add(m_nextTexture);
         return new TextureHandle(m_nextTexture++, width, height);
     }
+
+    public void FreeTexture(TextureHandle texture) => m_liveTextures.Remove(texture.Id);
 
     public virtual bool SaveScreenshot(string path) => false;
 

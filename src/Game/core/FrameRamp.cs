@@ -1,9 +1,9 @@
 using Engine.Core;
 
 /// <summary>
-/// A value taken linearly to a target over a time, a step a frame: the first step where it starts,
-/// the next ones once a frame from the frame after (as a routine that waits a frame between its
-/// steps). The last step lands on the target; no time at all changes nothing.
+/// A value taken linearly to a target over a time, a step a frame: the first step in the frame it
+/// starts, the next ones once a frame from the frame after, each adding its frame time. The last
+/// step lands on the target; no time at all changes nothing.
 /// </summary>
 internal struct FrameRamp
 {

@@ -45,12 +45,7 @@ public class UIAnimator : BaseBehaviour
 
     protected override void Awake()
     {
-        m_animator = GetComponent<Animator>();
-        if (m_animator == null)
-        {
-            EngineLog.Error($"UIAnimator on '{Name}' has no Animator beside it; it plays nothing.");
-            return;
-        }
+        m_animator = GetComponent<Animator>() ?? throw new InvalidOperationException($"UIAnimator on '{Name}' needs an Animator on its object.");
         m_animator.StateEnded += HandleStateEnded;
     }
 

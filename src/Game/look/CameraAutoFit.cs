@@ -24,12 +24,7 @@ public sealed class CameraAutoFit : Component
 
     protected override void Start()
     {
-        var camera = GetComponent<Camera>();
-        if (camera == null)
-        {
-            EngineLog.Error($"{this}: there is no camera on the object to fit.");
-            return;
-        }
+        var camera = GetComponent<Camera>() ?? throw new InvalidOperationException($"{this} needs a Camera on its object.");
         camera.ViewportRect = FittedViewport(Display.Width, Display.Height);
     }
 }

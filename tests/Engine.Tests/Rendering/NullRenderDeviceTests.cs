@@ -54,4 +54,33 @@ public sealed class NullRenderDeviceTests
         Assert.False(device.SaveScreenshot("x.png"));
         Assert.Equal(Vector2.Zero, device.MeasureText(FontHandle.DEFAULT, "", 0f, 0f));
     }
+
+    [Fact]
+    public void FreeingGivesBackWhatWasMadeOnceAndLeavesTheDefaultsAlone()
+    {
+        var device = new NullRenderDevice();
+        var file = Path.GetTempFileName();
+        try
+        {
+            var font = device.LoadFont(file, 64);
+            var first = device.CreateTexture(1, 1, new byte[4]);
+            var second = device.CreateTexture(1, 1, new byte[4]);
+            Assert.Equal((1, 2), (device.LiveFonts, device.LiveTextures));
+
+            device.FreeTexture(first);
+            device.FreeTexture(first);
+            device.FreeTexture(default);
+            device.FreeFont(FontHandle.DEFAULT);
+            device.FreeFont(FontHandle.DEFAULT_BOLD);
+            Assert.Equal((1, 1), (device.LiveFonts, device.LiveTextures));
+
+            device.FreeFont(font);
+            device.FreeTexture(second);
+            Assert.Equal((0, 0), (device.LiveFonts, device.LiveTextures));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

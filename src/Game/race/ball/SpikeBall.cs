@@ -99,11 +99,9 @@ public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
     // Made with the ball and reused, so sticking and flinging during a race allocate nothing.
     private GameObject? m_holder;
     private readonly GameObject?[] m_holes = new GameObject?[HOLE_POOL_SIZE];
-    private readonly float[] m_holeExpiry = new float[HOLE_POOL_SIZE];
+    private readonly FrameTimer[] m_holeLifetimes = new FrameTimer[HOLE_POOL_SIZE];
     private int m_nextHole;
-    private readonly float[] m_pushPauseWaited = new float[MAX_PUSH_PAUSES];
-    private readonly int[] m_pushPauseStartFrame = new int[MAX_PUSH_PAUSES];
-    private int m_pushPauseCount;
+    private readonly FrameTimer[] m_pushPauses = new FrameTimer[MAX_PUSH_PAUSES];
 
     public bool IsMoving => m_move;
 
@@ -278,7 +276,7 @@ public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
             }
             m_jumpTimer += deltaTime;
         }
-        AdvancePushPauses(deltaTime);
+        StepPushPauses();
         RetireHoles();
     }
 
@@ -497,37 +495,29 @@ public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
         m_ghostRecord = false;
     }
 
-    // A fling pauses the ground push for a while, timed from the frame after it as a routine would be.
+    // A fling stops the ground push, and each fling's pause, timed on its own, lets the push go on
+    // when it runs out, so the first pause to end lets the push go on even after a later fling.
     private void StartPushPause()
     {
         m_delayedMove = false;
-        if (m_pushPauseCount < MAX_PUSH_PAUSES)
+        for (var i = 0; i < MAX_PUSH_PAUSES; i++)
         {
-            m_pushPauseWaited[m_pushPauseCount] = 0f;
-            m_pushPauseStartFrame[m_pushPauseCount] = Time.FrameCount;
-            m_pushPauseCount++;
+            if (!m_pushPauses[i].IsRunning)
+            {
+                m_pushPauses[i].Start(FLING_PUSH_PAUSE);
+                return;
+            }
         }
     }
 
-    // The first pause to run out lets the push go on, as each fling's own routine did.
-    private void AdvancePushPauses(float deltaTime)
+    private void StepPushPauses()
     {
-        int frame = Time.FrameCount;
-        for (var i = 0; i < m_pushPauseCount;)
+        for (var i = 0; i < MAX_PUSH_PAUSES; i++)
         {
-            if (m_pushPauseStartFrame[i] != frame)
+            if (m_pushPauses[i].Step())
             {
-                m_pushPauseWaited[i] += deltaTime;
-                if (!(m_pushPauseWaited[i] < FLING_PUSH_PAUSE))
-                {
-                    m_delayedMove = true;
-                    m_pushPauseCount--;
-                    m_pushPauseWaited[i] = m_pushPauseWaited[m_pushPauseCount];
-                    m_pushPauseStartFrame[i] = m_pushPauseStartFrame[m_pushPauseCount];
-                    continue;
-                }
+                m_delayedMove = true;
             }
-            i++;
         }
     }
 
@@ -594,19 +584,17 @@ public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
             m_holes[index] = hole;
         }
         hole!.SetActive(true);
-        m_holeExpiry[index] = Time.ElapsedTime + HOLE_LIFETIME;
+        m_holeLifetimes[index].Start(HOLE_LIFETIME);
         return hole;
     }
 
     private void RetireHoles()
     {
-        float now = Time.ElapsedTime;
         for (var i = 0; i < HOLE_POOL_SIZE; i++)
         {
-            var hole = m_holes[i];
-            if (hole.IsAlive() && hole!.ActiveSelf && now >= m_holeExpiry[i])
+            if (m_holeLifetimes[i].Step() && m_holes[i].IsAlive())
             {
-                hole.SetActive(false);
+                m_holes[i]!.SetActive(false);
             }
         }
     }

@@ -23,12 +23,12 @@ public sealed class SpikeShell : Component
 
     protected override void Awake()
     {
-        m_animator = GetComponent<Animator>();
-        if (m_animator == null || m_spikes == null)
+        if (m_spikes == null)
         {
-            EngineLog.Error($"SpikeShell on '{Name}' needs an Animator beside it and its spikes set; the spikes stay where they are.");
-            return;
+            throw new InvalidOperationException($"SpikeShell on '{Name}' needs its spikes set.");
         }
+        // Kept only once both are there, so a shell that failed here moves no spikes later.
+        m_animator = GetComponent<Animator>() ?? throw new InvalidOperationException($"SpikeShell on '{Name}' needs an Animator on its object.");
         m_directions = new Vector3[m_spikes.ChildCount];
         for (int i = 0; i < m_directions.Length; i++)
         {

@@ -21,11 +21,7 @@ public sealed class TreasureChest : BaseBehaviour, ICollisionReceiver2D
 
     protected override void Awake()
     {
-        m_animator = GetComponentInChildren<Animator>();
-        if (m_animator == null)
-        {
-            Engine.Core.EngineLog.Error($"{this} has no animator: it will open without its animation.");
-        }
+        m_animator = GetComponentInChildren<Animator>() ?? throw new InvalidOperationException($"{this} needs an Animator on its object or below it.");
         m_popupText = "+" + m_tileScore;
         CoinPopup.Prepare();
     }
