@@ -21,7 +21,7 @@ internal sealed class RaceFlowFixture : IDisposable
         "Prefabs/Screens/GameOverScreen", "Prefabs/Screens/LevelSelectScreen", "Prefabs/UI/UpgradeButton", "Prefabs/UI/UpgradePressEffect",
         "Prefabs/UI/CoinWidget", "Prefabs/UI/TimerWidget",
         "Upgrades/offline_earnings",
-        RaceGameManager.PLAYER_BALL, RaceGameManager.AI_BALL, "Prefabs/Balls/SpikeBallShell", "Prefabs/Balls/HoleDecal",
+        RaceGameManager.PLAYER_BALL, RaceGameManager.AI_BALL, "Prefabs/Balls/SpikeBall", "Prefabs/Balls/SpikeBallShell", "Prefabs/Balls/HoleDecal",
     ];
 
     private readonly TempContent m_content = new();
