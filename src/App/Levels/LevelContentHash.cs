@@ -6,12 +6,16 @@ namespace App.Levels;
 
 /// <summary>
 /// A fingerprint of everything a recorded run depends on in content: the level's scenes, every
-/// template and asset they reach (transitively), and the player's ball. Line endings do not count,
+/// template and asset they reach (transitively), the player's ball and the layer names (renumbering a
+/// layer changes what collides). Line endings do not count,
 /// so a checkout on another system hashes alike.
 /// </summary>
 public static class LevelContentHash
 {
     public const string PLAYER_BALL_TEMPLATE = "Prefabs/Balls/PlayerBall";
+
+    // The content's table of layer names, which the engine reads as it loads.
+    private const string LAYER_NAMES = "Layers.json";
 
     public static string Compute(string contentRoot, IEnumerable<string> sceneNames)
     {
@@ -22,6 +26,10 @@ public static class LevelContentHash
             pending.Enqueue(Path.Combine("Scenes", scene + ".json"));
         }
         pending.Enqueue(ResourceFile(PLAYER_BALL_TEMPLATE));
+        if (File.Exists(Path.Combine(contentRoot, LAYER_NAMES)))
+        {
+            pending.Enqueue(LAYER_NAMES);
+        }
         while (pending.Count > 0)
         {
             var file = pending.Dequeue();
