@@ -20,15 +20,11 @@ public sealed class Recolour : Component
     }
 
     private Type m_type;
+    private Renderer m_renderer = null!;
 
     public void UpdatePalette()
     {
-        var renderer = GetComponent<Renderer>();
-        if (renderer == null)
-        {
-            EngineLog.Error($"{this}: there is no renderer on the object to recolour.");
-            return;
-        }
+        var renderer = m_renderer;
         var level = GameProgressManager.CurrentLevel;
         var palette = ProjectPaletteManager.Instance.GetPalette(level);
         if (palette == null)
@@ -54,7 +50,14 @@ public sealed class Recolour : Component
         }
     }
 
-    protected override void Awake() => GameplayEvents.UpdatePalettesEvent += UpdatePalette;
+    // A piece made without its renderer is a fault of its template: it says so once, at creation,
+    // and never listens, so the other pieces are still recoloured.
+    protected override void Awake()
+    {
+        m_renderer = GetComponent<Renderer>()
+            ?? throw new InvalidOperationException($"{this}: there is no renderer on the object to recolour.");
+        GameplayEvents.UpdatePalettesEvent += UpdatePalette;
+    }
 
     protected override void OnDestroy() => GameplayEvents.UpdatePalettesEvent -= UpdatePalette;
 }

@@ -98,9 +98,9 @@ public sealed class RecolourTests
         using var content = PaletteContent.Create();
         using var run = new Scenario(content.Root).WithCoreServices();
         PaletteContent.PlaceManager();
+        run.AllowLoggedErrors = true;
         new GameObject("Bare").AddComponent<Recolour>();
         var floor = PaletteContent.Place(PaletteContent.FLOOR);
-        run.AllowLoggedErrors = true;
 
         GameplayEvents.SendUpdatePalettesEvent();
 
