@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Base;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Rendering;
 using VTCore;
 using VTGameplay;
@@ -20,8 +19,7 @@ public sealed class CoinPopup : Component
     private const float FADE_FROM = 0.55f;
     private const float POP_SCALE = 1.35f;
 
-    private static Pool<CoinPopup>? m_pool;
-    private static GameHost? m_poolHost;
+    private static readonly EffectPool<CoinPopup> m_pool = new(TEMPLATE_PATH, INITIAL_SIZE);
 
     // Set in the template.
     private TextRenderer m_amount = null!;
@@ -38,12 +36,12 @@ public sealed class CoinPopup : Component
     public string Amount => m_amount.Text;
 
     /// <summary>Makes the pool while a stage loads, so the first pay in a race makes nothing.</summary>
-    public static void Prepare() => ThePool();
+    public static void Prepare() => m_pool.Get();
 
     /// <summary>Pops up the amount (a text made once by its caller) at the point.</summary>
     public static void Show(Vector3 position, string amount)
     {
-        var popup = ThePool().GetElement();
+        var popup = m_pool.Get().GetElement();
         if (popup == null)
         {
             return;
@@ -79,10 +77,7 @@ public sealed class CoinPopup : Component
         m_age += Time.DeltaTime;
         if (m_age >= m_lifetime)
         {
-            if (m_pool != null && m_poolHost == GameHost.Current)
-            {
-                m_pool.ReturnElement(this);
-            }
+            m_pool.Return(this);
             return;
         }
         Animate(m_age / m_lifetime);
@@ -98,18 +93,5 @@ public sealed class CoinPopup : Component
         {
             m_renderers[i].Color = m_colours[i].WithAlpha(m_colours[i].A * alpha);
         }
-    }
-
-    private static Pool<CoinPopup> ThePool()
-    {
-        if (m_pool == null || m_poolHost != GameHost.Current)
-        {
-            // A new engine run starts with a new pool.
-            var template = Resources.Load<Template>(TEMPLATE_PATH)
-                ?? throw new InvalidOperationException($"The coin pop-up template '{TEMPLATE_PATH}' is missing.");
-            m_poolHost = GameHost.Current;
-            m_pool = new Pool<CoinPopup>(true, template, INITIAL_SIZE, GameManager.Instance.Transform);
-        }
-        return m_pool;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Particles;
 using VTCore;
 
@@ -13,15 +12,14 @@ public sealed class WoodChipParticles : Component
     public const string TEMPLATE_PATH = "VFX/WoodChipParticles";
     private const int INITIAL_SIZE = 20;
 
-    private static Pool<WoodChipParticles>? m_pool;
-    private static GameHost? m_poolHost;
+    private static readonly EffectPool<WoodChipParticles> m_pool = new(TEMPLATE_PATH, INITIAL_SIZE);
 
     private ParticleSystem m_particles = null!;
 
     /// <summary>Plays a burst at the point.</summary>
     public static void CreateParticle(Vector3 position)
     {
-        var chips = ThePool().GetElement();
+        var chips = m_pool.Get().GetElement();
         if (chips != null)
         {
             chips.Transform.Position = position;
@@ -39,22 +37,9 @@ public sealed class WoodChipParticles : Component
 
     private void HandleStopped()
     {
-        if (m_pool != null && m_poolHost == GameHost.Current && GameObject.ActiveSelf)
+        if (GameObject.ActiveSelf)
         {
-            m_pool.ReturnElement(this);
+            m_pool.Return(this);
         }
-    }
-
-    private static Pool<WoodChipParticles> ThePool()
-    {
-        if (m_pool == null || m_poolHost != GameHost.Current)
-        {
-            // A new engine run starts with a new pool.
-            var template = Resources.Load<Template>(TEMPLATE_PATH)
-                ?? throw new InvalidOperationException($"The wood-chip template '{TEMPLATE_PATH}' is missing.");
-            m_poolHost = GameHost.Current;
-            m_pool = new Pool<WoodChipParticles>(true, template, INITIAL_SIZE, GameManager.Instance.Transform);
-        }
-        return m_pool;
     }
 }
