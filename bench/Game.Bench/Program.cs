@@ -60,7 +60,12 @@ return 0;
 {
     var input = new PlaygroundRounds();
     var pipeline = draw ? new RenderPipeline(new NullRenderDevice()) : null;
-    var host = new GameHost(new GameHostOptions { InputBackend = input, Renderer = pipeline ?? (IFrameRenderer)new NullFrameRenderer() });
+    var host = new GameHost(new GameHostOptions
+    {
+        InputBackend = input,
+        Renderer = pipeline ?? (IFrameRenderer)new NullFrameRenderer(),
+        ContentAssemblies = [typeof(PlaygroundScene).Assembly],
+    });
     DeveloperScenes.Register(host);
     host.Scenes.LoadScene(PlaygroundScene.SCENE_NAME);
     host.RunFrame(FRAME_SECONDS);
