@@ -16,6 +16,8 @@ public abstract class Renderer : Component, IAnimatableColor
 
     private Material? m_sharedMaterial;
     private Material? m_material;
+    private IRenderPoseSource? m_poseSource;
+    private int m_poseSourceVersion = -1;
 
     public int SortingOrder;
 
@@ -63,7 +65,7 @@ public abstract class Renderer : Component, IAnimatableColor
     internal Matrix3x2 DrawMatrix(float interpolation)
     {
         var world = Affine.ToPlane(Transform.LocalToWorldMatrix);
-        var source = GetComponentInParent<IRenderPoseSource>();
+        var source = PoseSource();
         if (source is not Component sourceComponent
             || !source.TryGetRenderPose(interpolation, out var position, out var angleDegrees))
         {
@@ -79,5 +81,17 @@ public abstract class Renderer : Component, IAnimatableColor
             * Matrix3x2.CreateRotation(angleDegrees * (MathF.PI / 180f))
             * Matrix3x2.CreateTranslation(position);
         return world * worldToSource * pose;
+    }
+
+    /// <summary>The nearest pose source up the tree, looked up again only after the hierarchy changed.</summary>
+    private IRenderPoseSource? PoseSource()
+    {
+        var version = GameObject.World.HierarchyVersion;
+        if (version != m_poseSourceVersion)
+        {
+            m_poseSource = GetComponentInParent<IRenderPoseSource>();
+            m_poseSourceVersion = version;
+        }
+        return m_poseSource;
     }
 }

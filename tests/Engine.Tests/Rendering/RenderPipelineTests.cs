@@ -183,6 +183,35 @@ public sealed class RenderPipelineTests : IDisposable
     }
 
     [Fact]
+    public void APoseSourceIsFoundAgainAfterTheHierarchyChanges()
+    {
+        m_harness.AddCamera();
+        var body = new GameObject("Body");
+        var circle = RenderHarness.Spawn<CircleRenderer>("Circle", m_red);
+        circle.Transform.SetParent(body.Transform, worldPositionStays: false);
+        m_harness.Step();
+
+        // A source added after the first draw takes over the pose.
+        var source = body.AddComponent<FakePoseSource>();
+        source.Pose = (new Vector2(5f, 0f), 0f);
+        m_harness.Step();
+        AssertNear(new Vector2(5f, 0f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+
+        // Moved out from under it, the circle draws at its own transform again.
+        circle.Transform.SetParent(null);
+        m_harness.Step();
+        AssertNear(Vector2.Zero, m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+
+        // Back under it, and once the source is destroyed, the transform holds again.
+        circle.Transform.SetParent(body.Transform, worldPositionStays: false);
+        m_harness.Step();
+        AssertNear(new Vector2(5f, 0f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+        EngineObject.Destroy(source);
+        m_harness.Step(2);
+        AssertNear(Vector2.Zero, m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+    }
+
+    [Fact]
     public void AScreenshotIsSavedOnceAfterTheNextFrame()
     {
         RenderPipeline.CaptureScreenshot("shot.png");
