@@ -6,12 +6,16 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws a frame: for every enabled camera in increasing depth, its viewport's background (a sky
 /// gradient when the camera carries one) and every visible renderer in sorting order, then the
-/// screen layers (UI canvases) in their sorting order over all cameras. Sorting reuses cached
+/// screen layers (UI canvases) in their sorting order over all cameras. A renderer that knows its
+/// world bounds is skipped when they lie outside the camera's view. Sorting reuses cached
 /// arrays, so a frame allocates nothing once the sets of renderers and layers stop growing.
 /// A pipeline made by <see cref="DrawingNothing"/> runs no renderer and only lays the screen layers out.
 /// </summary>
 public sealed class RenderPipeline : IFrameRenderer, IDisposable
 {
+    // Renderers this close outside a viewport still draw, so a smoothed edge at the border is kept.
+    private const float CULL_MARGIN_PIXELS = 4f;
+
     private static readonly NullRenderDevice m_nullDevice = new();
     private static readonly List<IScreenLayer> m_screenLayers = new();
     private static RenderPipeline? m_current;
@@ -133,6 +137,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         device.EndScreen();
 
         device.BeginWorld(view);
+        var visible = WorldBounds.Visible(view, CULL_MARGIN_PIXELS);
         for (var i = 0; i < rendererCount; i++)
         {
             var renderer = m_renderers[i];
@@ -142,7 +147,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             }
             try
             {
-                renderer.Draw(device, renderer.DrawMatrix(interpolation));
+                var localToWorld = renderer.DrawMatrix(interpolation);
+                if (renderer.TryGetWorldBounds(localToWorld, out var bounds) && !WorldBounds.Overlap(bounds, visible))
+                {
+                    continue;
+                }
+                renderer.DrawVisible(device, localToWorld, visible);
             }
             catch (Exception exception)
             {

@@ -53,6 +53,20 @@ public abstract class Renderer : Component, IAnimatableColor
     /// <summary>Draws the shape in world units; <paramref name="localToWorld"/> places the object's local space in the world.</summary>
     protected internal abstract void Draw(IRenderDevice device, in Matrix3x2 localToWorld);
 
+    /// <summary>
+    /// A world rectangle holding everything <see cref="Draw"/> draws at <paramref name="localToWorld"/>,
+    /// so a camera can skip the renderer when it lies outside the view; false when the renderer cannot
+    /// tell, and then it is always drawn.
+    /// </summary>
+    internal virtual bool TryGetWorldBounds(in Matrix3x2 localToWorld, out Rect bounds)
+    {
+        bounds = default;
+        return false;
+    }
+
+    /// <summary>Draws what may show inside <paramref name="visible"/> (world units); a renderer made of pieces leaves out those outside it.</summary>
+    internal virtual void DrawVisible(IRenderDevice device, in Matrix3x2 localToWorld, in Rect visible) => Draw(device, localToWorld);
+
     /// <summary>Puts the renderer on the pipeline's list; a subclass that overrides it must call it.</summary>
     protected override void OnEnable() => RendererRegistry.Add(this);
 

@@ -154,7 +154,7 @@ public sealed class RenderPipelineTests : IDisposable
     [Fact]
     public void APoseSourceMovesItsRenderersToTheInterpolatedPose()
     {
-        m_harness.AddCamera();
+        m_harness.AddCamera(orthographicSize: 20f);
         var body = new GameObject("Body");
         body.Transform.Position = new Vector3(3f, 3f, 0f);
         var source = body.AddComponent<FakePoseSource>();
@@ -185,7 +185,7 @@ public sealed class RenderPipelineTests : IDisposable
     [Fact]
     public void APoseSourceIsFoundAgainAfterTheHierarchyChanges()
     {
-        m_harness.AddCamera();
+        m_harness.AddCamera(orthographicSize: 20f);
         var body = new GameObject("Body");
         var circle = RenderHarness.Spawn<CircleRenderer>("Circle", m_red);
         circle.Transform.SetParent(body.Transform, worldPositionStays: false);
