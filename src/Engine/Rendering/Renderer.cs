@@ -18,6 +18,8 @@ public abstract class Renderer : Component, IAnimatableColor
     private Material? m_material;
     private IRenderPoseSource? m_poseSource;
     private int m_poseSourceVersion = -1;
+    private Matrix3x2 m_placedMatrix;
+    private int m_placedVersion = -1;
 
     public int SortingOrder;
 
@@ -78,7 +80,7 @@ public abstract class Renderer : Component, IAnimatableColor
     /// <summary>The object's local-to-world map in the plane, at the interpolated pose of the nearest pose source when it has one.</summary>
     internal Matrix3x2 DrawMatrix(float interpolation)
     {
-        var world = Affine.ToPlane(Transform.LocalToWorldMatrix);
+        var world = PlacedMatrix();
         var source = PoseSource();
         if (source is not Component sourceComponent
             || !source.TryGetRenderPose(interpolation, out var position, out var angleDegrees))
@@ -95,6 +97,18 @@ public abstract class Renderer : Component, IAnimatableColor
             * Matrix3x2.CreateRotation(angleDegrees * (MathF.PI / 180f))
             * Matrix3x2.CreateTranslation(position);
         return world * worldToSource * pose;
+    }
+
+    /// <summary>The transform's map in the plane, worked out again only after the transform moved.</summary>
+    private Matrix3x2 PlacedMatrix()
+    {
+        var transform = Transform;
+        if (transform.ChangeVersion != m_placedVersion)
+        {
+            m_placedMatrix = Affine.ToPlane(transform.LocalToWorldMatrix);
+            m_placedVersion = transform.ChangeVersion;
+        }
+        return m_placedMatrix;
     }
 
     /// <summary>The nearest pose source up the tree, looked up again only after the hierarchy changed.</summary>

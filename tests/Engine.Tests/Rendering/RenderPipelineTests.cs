@@ -183,6 +183,25 @@ public sealed class RenderPipelineTests : IDisposable
     }
 
     [Fact]
+    public void ARendererDrawsWhereItsTransformIsAfterItOrAnAncestorMoves()
+    {
+        m_harness.AddCamera();
+        var parent = new GameObject("Parent");
+        var circle = RenderHarness.Spawn<CircleRenderer>("Circle", m_red);
+        circle.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        m_harness.Step();
+
+        parent.Transform.Position = new Vector3(1f, 0f, 0f);
+        m_harness.Step();
+        AssertNear(new Vector2(1f, 0f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+
+        circle.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        parent.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        m_harness.Step();
+        AssertNear(new Vector2(1f, 1f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+    }
+
+    [Fact]
     public void APoseSourceIsFoundAgainAfterTheHierarchyChanges()
     {
         m_harness.AddCamera(orthographicSize: 20f);
