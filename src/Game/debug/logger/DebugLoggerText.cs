@@ -18,7 +18,7 @@ public sealed class DebugLoggerText
         View = view;
         // Lines are wrapped here; the label must not wrap them again.
         View.Wrap = false;
-        WorldSize = view.RectTransform.Size * new Vector2(view.Transform.LossyScale.X, view.Transform.LossyScale.Y);
+        RefreshSize();
     }
 
     public Text View { get; }
@@ -27,13 +27,14 @@ public sealed class DebugLoggerText
 
     public DisplayedLoggerLines DisplayedLines { get; } = new();
 
-    public Vector2 WorldSize { get; set; }
+    public Vector2 WorldSize { get; private set; }
 
     public float LineHeight => View.FontSize * View.LineSpacing;
 
     /// <summary>Wraps <paramref name="text"/> at the view's width; each piece is passed through <paramref name="stylise"/> and kept.</summary>
     public void AddString(string text, Func<string, bool, string> stylise)
     {
+        RefreshSize();
         var start = 0;
         var width = 0f;
         var first = true;
@@ -100,6 +101,7 @@ public sealed class DebugLoggerText
     // fills the view's height: "up" keeps the first line and works at the bottom, else the reverse.
     private void Fetch(int first, int count, bool up)
     {
+        RefreshSize();
         var window = DisplayedLines;
         window.Lines.Clear();
         if (first < 0 || count < 0 || first + count > LoggerLines.Count)
@@ -161,6 +163,16 @@ public sealed class DebugLoggerText
         }
         window.IsBottom = window.LastLineId == LoggerLines.Count - 1;
         View.Value = string.Join("\n", window.Lines);
+    }
+
+    // A view that is hidden has not been laid out; it keeps the size it had until it has one again.
+    private void RefreshSize()
+    {
+        var size = View.RectTransform.Size * new Vector2(View.Transform.LossyScale.X, View.Transform.LossyScale.Y);
+        if (size.X > 0f && size.Y > 0f)
+        {
+            WorldSize = size;
+        }
     }
 
     // The lines are already narrower than the view, so each takes one line of the label.

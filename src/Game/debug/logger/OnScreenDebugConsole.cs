@@ -19,7 +19,7 @@ public sealed class OnScreenDebugConsole : Component
 
     public bool IsShown => m_console != null && m_console.ActiveSelf;
 
-    /// <summary>Builds the console as the menu's first child, so the menu draws over it, hidden.</summary>
+    /// <summary>Builds the console as the menu's first child, so the menu draws over it; shown until the caller hides it, so that it can lay out.</summary>
     public void Build()
     {
         var panel = DebugMenuCreatorTool.Panel(CONSOLE_NAME, Transform, new Color(0.15f, 0.15f, 0.15f, 0.8f), 0f);
@@ -38,7 +38,6 @@ public sealed class OnScreenDebugConsole : Component
         }
         DebugMenuCreatorTool.Inset(m_loggerText.RectTransform, 15f, 15f, 15f, canvasHeight / 10f);
         m_console = panel.GameObject;
-        m_console.SetActive(false);
     }
 
     public void Init(DebugLogger logger)

@@ -183,6 +183,7 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
         m_onScreenConsoleEnabled = false;
         m_onScreenDebugConsole.Init(m_debugLogger);
         m_debugLogger.Initialize(new[] { m_loggerText, m_onScreenDebugConsole.LoggerText }, menu.GetComponent<LoggingSystems>());
+        m_onScreenDebugConsole.Show(false);
         if (GameObject.ActiveInHierarchy)
         {
             Listen(true);
@@ -201,7 +202,7 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
         var button = DebugMenuCreatorTool.Button(caption.Replace(" ", string.Empty, StringComparison.Ordinal), row.Transform, caption, DebugMenuCreatorTool.BUTTON_COLOR);
         button.OnClick.AddListener(onClick);
         var text = button.GetComponentInChildren<Text>()!;
-        text.FontSize = 34f;
+        text.FontSize = 30f;
         return text;
     }
 
