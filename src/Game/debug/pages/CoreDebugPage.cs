@@ -106,7 +106,8 @@ public sealed class CoreDebugPage : VantorDebugPage
     private static SpikeBallPlayer? RacingPlayer()
     {
         var player = GameManager.HasInstance ? GameManager.Instance.Player : null;
-        if (!player.IsAlive() || player!.WonRace || player.LostRace)
+        var racing = ScreenManager.HasInstance && ScreenManager.Instance.GetCurrentScreen() is GameScreen;
+        if (!racing || !player.IsAlive() || player!.WonRace || player.LostRace)
         {
             EngineLog.Warning("Debug menu: no race is running to decide.");
             return null;
