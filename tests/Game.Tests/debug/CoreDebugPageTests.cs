@@ -68,4 +68,21 @@ public sealed class CoreDebugPageTests
         run.RunUntil(() => ScreenManager.Instance.GetCurrentScreen() is StartScreen, 1200);
         Assert.Equal(level, GameManager.Instance.CurrentLevel);
     }
+
+    [Fact]
+    public void ThePhysicsShapesSwitchOutlinesTheCollidersOverTheWorld()
+    {
+        var device = new Engine.Rendering.RecordingRenderDevice();
+        using var run = new Scenario();
+        var page = CorePage(run);
+        var overlay = () => page.Menu!.GetComponent<PhysicsShapesOverlay>();
+
+        page.Toggles.Single(toggle => toggle.Caption == "Physics Shapes").Toggle.IsOn = true;
+        overlay()!.DrawScreen(device);
+        var lines = device.OfKind(Engine.Rendering.DrawKind.Line).Count;
+        page.Toggles.Single(toggle => toggle.Caption == "Physics Shapes").Toggle.IsOn = false;
+
+        Assert.True(lines > 20, $"only {lines} lines drawn");
+        Assert.False(overlay()!.Shown);
+    }
 }

@@ -57,6 +57,17 @@ public sealed class CoreDebugPage : VantorDebugPage
     protected override void AddFunctionTogglesToList(List<DebugToggleConfig> toggles)
     {
         toggles.Add(new DebugToggleConfig { m_toggleDesc = "Opponent", m_isOn = true, m_callBack = (_, on, _) => SwitchOpponent(on) });
+        toggles.Add(new DebugToggleConfig
+        {
+            m_toggleDesc = "Physics Shapes",
+            m_isOn = false,
+            m_offColor = DebugMenuCreatorTool.BUTTON_COLOR,
+            m_callBack = (_, on, _) =>
+            {
+                var menu = Menu!;
+                (menu.GetComponent<PhysicsShapesOverlay>() ?? menu.GameObject.AddComponent<PhysicsShapesOverlay>()).Shown = on;
+            },
+        });
     }
 
     protected override void AddInputFieldsToList(List<DebugInputFieldConfig> inputFields)
