@@ -102,6 +102,20 @@ public sealed class DebugMenuTests
         Assert.Equal(parses, DebugMenuDebugPage.TryParseHtmlColour(text, out _));
     }
 
+    [Fact]
+    public void ACameraBackButtonShowsItsColourInPlaceOfTheSky()
+    {
+        using var run = new Scenario();
+        var menu = OpenedRun(run);
+        var camera = new GameObject("Camera").AddComponent<Engine.Rendering.Camera>();
+        var sky = camera.GameObject.AddComponent<Engine.Rendering.SkyGradient>();
+
+        menu.Pages.Single(p => p.Title == "Debug Menu").FindButton("Camera Back Green")!.Button.OnClick.Invoke();
+
+        Assert.Equal(new Engine.Base.Color(0f, 1f, 0f), camera.BackgroundColor);
+        Assert.False(sky.Enabled);
+    }
+
     internal static GameObject Find(string name)
     {
         foreach (var gameObject in Engine.Hosting.GameHost.RequireCurrent().Objects)

@@ -72,11 +72,18 @@ public sealed class DebugMenuDebugPage : VantorDebugPage
         group.Alpha = group.Alpha > 0f ? 0f : 1f;
     }
 
+    // The sky gradient is drawn in place of the background colour, so it makes way for the chosen one.
     private static void SetBackground(Color colour)
     {
-        if (Camera.Main is { } camera)
+        if (Camera.Main is not { } camera)
         {
-            camera.BackgroundColor = colour;
+            EngineLog.Warning("Debug menu: there is no main camera to colour.");
+            return;
+        }
+        camera.BackgroundColor = colour;
+        if (camera.GetComponent<SkyGradient>() is { } sky)
+        {
+            sky.Enabled = false;
         }
     }
 }
