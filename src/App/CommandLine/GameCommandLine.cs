@@ -39,11 +39,14 @@ internal sealed class GameCommandLine
     private readonly Option<bool> m_verbose = OptionValues.Switch("--verbose",
         "also print the game's debug log and the sound and window libraries' own messages");
 
+    private readonly Option<bool> m_debug = OptionValues.Switch("--debug",
+        "show the developer menu (its corner button, top left) with the log viewer and the on-screen console; a Debug build shows it anyway");
+
     public GameCommandLine(Command level)
     {
         Command = new Command(Launcher.PROGRAM_NAME, DESCRIPTION)
         {
-            m_dataDir, m_headless, m_frames, m_input, m_screenshot, m_seed, m_scene, m_raceInput, m_level, m_verbose,
+            m_dataDir, m_headless, m_frames, m_input, m_screenshot, m_seed, m_scene, m_raceInput, m_level, m_verbose, m_debug,
             new System.CommandLine.Help.HelpOption(),
             level,
         };
@@ -65,6 +68,7 @@ internal sealed class GameCommandLine
         RaceInputFile = parsed.GetValue(m_raceInput),
         Level = parsed.GetValue(m_level),
         Verbose = parsed.GetValue(m_verbose),
+        Debug = parsed.GetValue(m_debug),
     };
 
     /// <summary>What is wrong with options that each read well but do not go together; null when nothing is.</summary>
