@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.UI;
 using VTCore;
 using VTGameplay;
+using static DevScenes.GalleryUI;
 
 namespace DevScenes;
 
@@ -29,9 +30,7 @@ internal static class CaptureCanvas
         touch.RectTransform.Stretch();
         touch.GameObject.AddComponent<TouchArea>();
 
-        // The reference-sized column stays centred however wide the canvas grows.
-        var column = RectTransform.Create("Column", canvasObject.Transform);
-        column.SizeDelta = CanvasScaler.DEFAULT_REFERENCE_RESOLUTION;
+        var column = Column(canvasObject.Transform);
         BuildHint(column.Transform);
         var panel = BuildLevelComplete(canvasObject.Transform);
 
@@ -65,8 +64,7 @@ internal static class CaptureCanvas
         dim.RectTransform.Stretch();
         var screen = dim.GameObject.AddComponent<CPILevelCompleteScreen>();
 
-        var column = RectTransform.Create("Column", dim.Transform);
-        column.SizeDelta = CanvasScaler.DEFAULT_REFERENCE_RESOLUTION;
+        var column = Column(dim.Transform);
         var card = Panel("Card", column.Transform, Color.WHITE, 60f);
         Place(card.RectTransform, 540f, 1000f, 860f, 700f);
         var title = Label("Title", card.Transform, "LEVEL\nCOMPLETE!", 110f, m_orange);
@@ -86,29 +84,10 @@ internal static class CaptureCanvas
     private static AnimationClip Fade(float from, float to) =>
         new AnimationClip(HINT_FADE_SECONDS).AddCurve(string.Empty, "alpha", AnimationCurve.Linear(0f, from, HINT_FADE_SECONDS, to));
 
-    private static Image Panel(string name, Transform parent, Color color, float cornerRadius)
-    {
-        var image = RectTransform.Create(name, parent).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
-
     private static Text Label(string name, Transform parent, string value, float size, Color color)
     {
-        var text = RectTransform.Create(name, parent).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
+        var text = GalleryUI.Label(name, parent, value, size, color, TextAnchor.MiddleCenter);
         text.Bold = true;
-        text.Alignment = TextAnchor.MiddleCenter;
         return text;
-    }
-
-    // Centred on a point of the 1080 x 1920 column.
-    private static void Place(RectTransform rect, float centreX, float centreY, float width, float height)
-    {
-        rect.Place(Vector2.Zero, new Vector2(width, height), new Vector2(centreX, centreY));
-        rect.Pivot = new Vector2(0.5f, 0.5f);
     }
 }

@@ -53,14 +53,7 @@ public static class CaptureScene
 
     public static void Build()
     {
-        var camera = new GameObject("Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0f, 0f, -10f);
-        var view = camera.AddComponent<Camera>();
-        view.OrthographicSize = 9.6f;
-        var sky = camera.AddComponent<SkyGradient>();
-        sky.Top = Color.FromHex("#2a7fd4");
-        sky.Bottom = Color.FromHex("#bfe6ff");
+        GalleryUI.SkyCamera(9.6f);
 
         var scenery = BuildScenery();
         var track = BuildTrack(out var ball);
