@@ -19,10 +19,10 @@ public sealed class PlaygroundReadout : Component
     private const int SPEED_STEPS_PER_UNIT = 10;
     private const int MAX_SPEED_SHOWN = 99;
 
-    public const string WAITING = "waiting";
-    public const string ROLLING = "rolling";
-    public const string SPIKES_OUT = "spikes out";
-    public const string STUCK = "stuck";
+    private const string WAITING = "waiting";
+    private const string ROLLING = "rolling";
+    private const string SPIKES_OUT = "spikes out";
+    private const string STUCK = "stuck";
 
     private static readonly string[] m_fpsTexts = MakeTexts(MAX_FPS_SHOWN + 1, static i => $"{i} fps");
     private static readonly string[] m_speedTexts = MakeTexts(MAX_SPEED_SHOWN * SPEED_STEPS_PER_UNIT + 1, static i => $"speed {i / (float)SPEED_STEPS_PER_UNIT:F1}");

@@ -106,6 +106,29 @@ public sealed class PlaygroundTests
     }
 
     [Fact]
+    public void TheReadoutShowsTheBallsStateAndTheSpeedItIsCarriedAt()
+    {
+        using var run = new Scenario();
+        var course = Load(run);
+        run.Step(30);
+        Assert.Equal("rolling", Readout("State"));
+        Assert.StartsWith("speed ", Readout("Speed"));
+        Assert.NotEqual("speed 0.0", Readout("Speed"));
+        Assert.EndsWith(" fps", Readout("Fps"));
+
+        StickToTrunk(run, course);
+        run.Step(30);
+
+        Assert.Equal("stuck", Readout("State"));
+        // The held body stands still; the readout shows the pace the trunk carries the ball at.
+        Assert.Equal(Vector2.Zero, course.Ball.Body.Velocity);
+        Assert.NotEqual("speed 0.0", Readout("Speed"));
+    }
+
+    private static string Readout(string label) =>
+        EngineObject.FindObjectOfType<PlaygroundReadout>()!.Transform.Find(label)!.GameObject.GetComponent<Text>()!.Value;
+
+    [Fact]
     public void RidingToTheEndOfTheRailDropsTheBallOntoTheLandingAndThroughTheGlass()
     {
         using var run = new Scenario();
