@@ -182,7 +182,9 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
         Canvas.UpdateAllLayouts();
         m_onScreenConsoleEnabled = false;
         m_onScreenDebugConsole.Init(m_debugLogger);
-        m_debugLogger.Initialize(new[] { m_loggerText, m_onScreenDebugConsole.LoggerText }, menu.GetComponent<LoggingSystems>());
+        var systems = menu.GetComponent<LoggingSystems>();
+        systems?.EnsureLoaded();
+        m_debugLogger.Initialize(new[] { m_loggerText, m_onScreenDebugConsole.LoggerText }, systems);
         m_onScreenDebugConsole.Show(false);
         if (GameObject.ActiveInHierarchy)
         {
