@@ -13,6 +13,7 @@ public sealed class DebugLoggerTests
         var logger = (DebugLoggerDebugPage)menu.Pages.Single(page => page.Title == "Logger");
         menu.ShowPage(menu.Pages.ToList().IndexOf(logger));
         menu.ToggleMenu();
+        run.Step();
         return logger;
     }
 
@@ -119,12 +120,14 @@ public sealed class DebugLoggerTests
         var window = () => page.Logger!.GetScrollValue(page.LoggerText!);
         Assert.Equal(1f, window());
 
-        var up = Find("ScrollButtonUp").GetComponent<DebugLoggerScrollButton>()!;
-        up.OnPointerDown(null!);
+        // Pressed as a finger would: the scripted input takes the 1080 x 1920 reference, the screen is half that.
+        var button = Find("ScrollButtonUp").GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        run.Press(button.Center.X * 2f, button.Center.Y * 2f);
         run.Step(30);
         var afterHalfASecond = window();
         run.StepSeconds(4f);
-        up.OnPointerUp(null!);
+        run.Release();
+        run.Step(2);
 
         Assert.InRange(afterHalfASecond, 0.5f, 0.99f);
         Assert.Equal(0f, window());

@@ -61,9 +61,6 @@ public sealed class DebugLogger : Component
 
     public string GetAllLogs(Text text) => Find(text)?.AllLines() ?? string.Empty;
 
-    /// <summary>How many wrapped lines the view holds in all.</summary>
-    public int GetLineCount(Text text) => Find(text)?.LoggerLines.Count ?? 0;
-
     public static string TimeTag(float secondsSinceStartUp)
     {
         var minutes = (int)MathF.Floor(secondsSinceStartUp / 60f) % 60;

@@ -61,6 +61,7 @@ public static class DebugMenuCreatorTool
         caption.Bold = true;
         caption.RectTransform.Stretch();
 
+        menuObject.AddComponent<LoggingSystems>();
         var menu = menuObject.AddComponent<VantorDebugMenu>();
         button.OnClick.AddListener(menu.ToggleMenu);
         previous.OnClick.AddListener(menu.PreviousPage);

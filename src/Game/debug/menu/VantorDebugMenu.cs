@@ -112,7 +112,8 @@ public sealed partial class VantorDebugMenu : Component
         m_smoothedFrameTime += (Time.UnscaledDeltaTime - m_smoothedFrameTime) * FRAME_TIME_SMOOTHING;
         if (m_menuContainer != null && m_menuContainer.ActiveInHierarchy && m_smoothedFrameTime > 0f)
         {
-            m_fpsText.Value = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", m_smoothedFrameTime * 1000f, 1f / m_smoothedFrameTime);
+            m_fpsText.Value = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)  GC {2}",
+                m_smoothedFrameTime * 1000f, 1f / m_smoothedFrameTime, GC.CollectionCount(0));
         }
     }
 

@@ -182,7 +182,9 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
         Canvas.UpdateAllLayouts();
         m_onScreenConsoleEnabled = false;
         m_onScreenDebugConsole.Init(m_debugLogger);
-        m_debugLogger.Initialize(new[] { m_loggerText, m_onScreenDebugConsole.LoggerText }, menu.GetComponent<LoggingSystems>());
+        var systems = menu.GetComponent<LoggingSystems>();
+        systems?.EnsureLoaded();
+        m_debugLogger.Initialize(new[] { m_loggerText, m_onScreenDebugConsole.LoggerText }, systems);
         m_onScreenDebugConsole.Show(false);
         if (GameObject.ActiveInHierarchy)
         {
@@ -190,11 +192,15 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
         }
     }
 
+    // A plain image, not a Button: the pointer's press goes to the first handler on an object.
     private void ScrollButton(string name, string caption, int direction, Vector2 anchor, Vector2 position)
     {
-        var button = DebugMenuCreatorTool.Button(name, m_loggerPanel!.Transform, caption, DebugMenuCreatorTool.BUTTON_COLOR);
-        button.RectTransform.Place(anchor, new Vector2(SCROLL_BUTTON_SIZE, SCROLL_BUTTON_SIZE), position);
-        button.GameObject.AddComponent<DebugLoggerScrollButton>().Init(this, direction);
+        var image = DebugMenuCreatorTool.Panel(name, m_loggerPanel!.Transform, DebugMenuCreatorTool.BUTTON_COLOR, 18f);
+        image.RectTransform.Place(anchor, new Vector2(SCROLL_BUTTON_SIZE, SCROLL_BUTTON_SIZE), position);
+        var label = DebugMenuCreatorTool.Label("Text", image.Transform, caption, DebugMenuCreatorTool.TEXT_SIZE, Color.WHITE, TextAnchor.MiddleCenter);
+        label.Bold = true;
+        label.RectTransform.Stretch();
+        image.GameObject.AddComponent<DebugLoggerScrollButton>().Init(this, direction);
     }
 
     private static Text OptionButton(RectTransform row, string caption, Action onClick)

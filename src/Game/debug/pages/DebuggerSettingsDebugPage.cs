@@ -38,8 +38,8 @@ public sealed class DebuggerSettingsDebugPage : VantorDebugPage
         if (m_systems == null)
         {
             var menu = Menu ?? throw new InvalidOperationException("The settings page has no menu.");
-            m_systems = menu.GetComponent<LoggingSystems>() ?? menu.GameObject.AddComponent<LoggingSystems>();
-            m_systems.Load();
+            m_systems = menu.GetComponent<LoggingSystems>() ?? throw new InvalidOperationException("The debug menu has no LoggingSystems.");
+            m_systems.EnsureLoaded();
         }
         return m_systems;
     }

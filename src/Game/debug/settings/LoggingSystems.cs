@@ -15,14 +15,20 @@ public sealed class LoggingSystems : Component
 
     private readonly List<DebuggerSetting> m_debuggerSettings = new();
     private readonly List<string> m_names = new();
+    private bool m_loaded;
 
     public IReadOnlyList<DebuggerSetting> Settings => m_debuggerSettings;
 
     public IReadOnlyList<string> Names => m_names;
 
-    /// <summary>The stored list, or the defaults when nothing usable is stored.</summary>
-    public void Load()
+    /// <summary>Reads the stored list, or the defaults when nothing usable is stored, the first time it is asked for.</summary>
+    public void EnsureLoaded()
     {
+        if (m_loaded)
+        {
+            return;
+        }
+        m_loaded = true;
         var stored = Canopy.IsCoreInstalled ? Canopy.Core.GetList<DebuggerSetting>(DEBUGGER_SETTINGS_KEY) : new List<DebuggerSetting>();
         stored.RemoveAll(setting => setting == null || string.IsNullOrWhiteSpace(setting.m_name));
         Use(stored.Count > 0 ? stored : Defaults());
