@@ -34,12 +34,12 @@ public sealed class SwipeDetector : Component
     {
         if (PointerInput.GetMouseButtonDown(0))
         {
-            m_startPos = InputExtension.mousePosition;
+            m_startPos = InputExtension.PointerPosition;
             m_mouseDownTime = Time.ElapsedTime;
         }
         if (PointerInput.GetMouseButtonUp(0))
         {
-            Classify(InputExtension.mousePosition - m_startPos, Time.ElapsedTime - m_mouseDownTime)?.Invoke();
+            Classify(InputExtension.PointerPosition - m_startPos, Time.ElapsedTime - m_mouseDownTime)?.Invoke();
         }
     }
 
