@@ -18,7 +18,7 @@ internal sealed class GameCommandLine
         "quit cleanly, saving as on any quit, after N frames", "a whole number of frames, 1 or more", minimum: 1);
 
     private readonly Option<string?> m_input = OptionValues.Text("--input", "FILE",
-        "scripted input, one command a line (frame 0 is the first frame): FRAME down [X Y] | FRAME up [X Y] | FRAME key NAME | "
+        "scripted input, one command a line (frame 0 is the first frame): FRAME down [X Y] | FRAME up [X Y] | FRAME move X Y | FRAME key NAME | "
         + "FRAME pause | FRAME resume | FRAME quit; X Y in the 1080 x 1920 reference canvas (default its centre); '#' starts a comment");
 
     private readonly Option<string?> m_screenshot = OptionValues.Text("--screenshot", "FILE",

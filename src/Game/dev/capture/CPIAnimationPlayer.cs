@@ -66,6 +66,11 @@ public sealed class CPIAnimationPlayer : Component
         var directors = new List<CaptureTimeline>();
         foreach (var root in m_gameObjects)
         {
+            if (root == null)
+            {
+                EngineLog.Error($"CPIAnimationPlayer on '{Name}': a root in its list is missing; its animations are left alone.");
+                continue;
+            }
             root.GetComponentsInChildren(animators, includeInactive: true);
             m_animators.AddRange(animators);
             root.GetComponentsInChildren(directors, includeInactive: true);

@@ -87,9 +87,12 @@ public sealed class TouchGallery : BaseBehaviour
     protected override void OnDestroy()
     {
         TouchArea.Input -= HandleTouch;
-        if (!Application.IsQuitting)
+        if (OffsetControl.HasInstance)
         {
             OffsetControl.Instance.DeregisterControllble();
+        }
+        if (VirtualJoystick.HasInstance)
+        {
             VirtualJoystick.Instance.DeregisterControllble();
         }
     }

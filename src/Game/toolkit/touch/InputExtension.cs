@@ -8,7 +8,7 @@ namespace VTGameplay;
 public static class InputExtension
 {
     /// <summary>Screen pixels, origin bottom left.</summary>
-    public static Vector2 mousePosition
+    public static Vector2 PointerPosition
     {
         get
         {
@@ -18,7 +18,7 @@ public static class InputExtension
     }
 
     /// <summary>The pointer in screen widths on both axes, so the same gesture measures the same on any screen.</summary>
-    public static Vector2 unescaledMousePosition => mousePosition / EngineRun.RequireCurrent().ScreenWidth;
+    public static Vector2 unescaledMousePosition => PointerPosition / EngineRun.RequireCurrent().ScreenWidth;
 
     /// <summary>The pointer's position in viewport units of a camera: 0 to 1 across its rectangle, y up.</summary>
     public static Vector2 ViewportPosition(Engine.Rendering.Camera camera)

@@ -10,6 +10,7 @@ namespace VTGameplay;
 /// the primary button make the swipe; one slower than <see cref="m_minSpeed"/>, shorter than
 /// <see cref="m_minDist"/> or not within <see cref="m_maxAngleDiff"/> of an axis fires nothing.
 /// Directions are as the player sees them: towards the left edge is a left swipe, towards the top an up swipe.
+/// A swipe is timed on real time, so a slowed or frozen game does not turn a slow drag into a flick.
 /// </summary>
 public sealed class SwipeDetector : Component
 {
@@ -34,12 +35,12 @@ public sealed class SwipeDetector : Component
     {
         if (PointerInput.GetMouseButtonDown(0))
         {
-            m_startPos = InputExtension.mousePosition;
-            m_mouseDownTime = Time.ElapsedTime;
+            m_startPos = InputExtension.PointerPosition;
+            m_mouseDownTime = Time.UnscaledTime;
         }
         if (PointerInput.GetMouseButtonUp(0))
         {
-            Classify(InputExtension.mousePosition - m_startPos, Time.ElapsedTime - m_mouseDownTime)?.Invoke();
+            Classify(InputExtension.PointerPosition - m_startPos, Time.UnscaledTime - m_mouseDownTime)?.Invoke();
         }
     }
 

@@ -44,7 +44,7 @@ public abstract class TouchDragControl<T, TControllable> : MonoSingleton<T>
         {
             return;
         }
-        var offset = (InputExtension.mousePosition - new Vector2(m_initialMousePress.X, m_initialMousePress.Y)) / EngineRun.RequireCurrent().ScreenWidth;
+        var offset = (InputExtension.PointerPosition - new Vector2(m_initialMousePress.X, m_initialMousePress.Y)) / EngineRun.RequireCurrent().ScreenWidth;
         if (offset.Length() > m_deadZone)
         {
             m_moving = true;
@@ -77,7 +77,7 @@ public abstract class TouchDragControl<T, TControllable> : MonoSingleton<T>
         {
             m_mouseDown = true;
             m_controllable.ControlStart();
-            m_initialMousePress = new Vector3(InputExtension.mousePosition, 0f);
+            m_initialMousePress = new Vector3(InputExtension.PointerPosition, 0f);
             OnPressed();
         }
         else

@@ -28,7 +28,7 @@ public sealed class VirtualJoystick : TouchDragControl<VirtualJoystick, IJoyCont
     }
 
     /// <summary>A screen point (pixels, origin bottom left) to a position relative to the centre of a canvas of the given size.</summary>
-    public static Vector2 ToCanvas(Vector2 screen, Vector2 canvasSize)
+    private static Vector2 ToCanvas(Vector2 screen, Vector2 canvasSize)
     {
         var host = EngineRun.RequireCurrent();
         var viewport = new Vector2(screen.X / host.ScreenWidth, screen.Y / host.ScreenHeight);
@@ -40,7 +40,7 @@ public sealed class VirtualJoystick : TouchDragControl<VirtualJoystick, IJoyCont
         if (offset.Length() > m_followDistance)
         {
             offset = Vector2.Normalize(offset) * m_followDistance;
-            m_initialMousePress = new Vector3(InputExtension.mousePosition - offset * EngineRun.RequireCurrent().ScreenWidth, 0f);
+            m_initialMousePress = new Vector3(InputExtension.PointerPosition - offset * EngineRun.RequireCurrent().ScreenWidth, 0f);
             PlaceVisual();
         }
         m_uiVisuals?.GetComponent<VirtualJoystickVisual>()?.SetKnob(offset / m_followDistance);

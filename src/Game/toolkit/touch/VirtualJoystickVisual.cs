@@ -8,8 +8,8 @@ namespace VTGameplay;
 /// <summary>The joystick as the player sees it: a translucent ring at the anchor and a knob that leans towards the finger.</summary>
 public sealed class VirtualJoystickVisual : Component
 {
-    public const float RING_DIAMETER = 320f;
-    public const float KNOB_DIAMETER = 150f;
+    private const float RING_DIAMETER = 320f;
+    private const float KNOB_DIAMETER = 150f;
 
     private RectTransform? m_knob;
 

@@ -70,6 +70,23 @@ public sealed class CPIAnimationPlayerTests
         Assert.True(timeline.IsPlaying);
     }
 
+    [Fact]
+    public void AMissingRootIsReportedAndTheOthersStillPlay()
+    {
+        using var run = new Scenario { AllowLoggedErrors = true };
+        var (player, touch, _) = Build(0f);
+        var playerObject = new GameObject("Broken");
+        playerObject.SetActive(false);
+        var broken = playerObject.AddComponent<CPIAnimationPlayer>();
+        broken.m_gameObjects = new[] { null!, player.Animators[0].GameObject };
+        playerObject.SetActive(true);
+
+        touch.OnPointerDown(new PointerEventData());
+
+        Assert.Contains(run.ExpectedErrors, message => message.Text.Contains("a root in its list is missing"));
+        Assert.Equal(1f, Assert.Single(broken.Animators).Speed);
+    }
+
     /// <summary>Two looping animators and a ten-second timeline under one root, and a touch area to press.</summary>
     private static (CPIAnimationPlayer Player, TouchArea Touch, CaptureTimeline Timeline) Build(float ramp)
     {

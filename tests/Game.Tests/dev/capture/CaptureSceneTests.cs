@@ -45,6 +45,22 @@ public sealed class CaptureSceneTests
         Assert.All(EngineObject.FindObjectOfType<CPIAnimationPlayer>()!.Animators, animator => Assert.Equal(0f, animator.Speed));
     }
 
+    [Fact]
+    public void WithoutAHoldNothingMoves()
+    {
+        using var run = new Scenario();
+        DeveloperScenes.Register(run.Host);
+        SceneManager.LoadScene(CaptureScene.SCENE_NAME);
+        run.Step();
+        var ball = run.Host.Objects.First(gameObject => gameObject.Name == "Ball").Transform;
+        var start = ball.Position;
+
+        run.StepSeconds(3f);
+
+        Assert.Equal(start, ball.Position);
+        Assert.All(EngineObject.FindObjectOfType<CPIAnimationPlayer>()!.Animators, animator => Assert.Equal(0f, animator.Speed));
+    }
+
     private static void ClickAt(Scenario run, Vector2 pixels)
     {
         run.Host.Input.PointerPosition = pixels;

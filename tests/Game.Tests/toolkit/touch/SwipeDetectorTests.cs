@@ -39,4 +39,20 @@ public sealed class SwipeDetectorTests
 
         Assert.Equal(expected.Length == 0 ? [] : new[] { expected }, fired);
     }
+
+    [Fact]
+    public void ASwipeIsTimedOnRealTimeSoAFrozenGameDoesNotMakeASlowDragAFlick()
+    {
+        using var run = TouchInput.PhoneSizedRun();
+        var detector = run.Spawn<SwipeDetector>();
+        var fired = 0;
+        detector.m_onSwipeRight.AddListener(() => fired++);
+        Engine.Core.Time.TimeScale = 0f;
+
+        run.Down(START);
+        run.Step(7);
+        run.Up(START + new Vector2(200f, 0f));
+
+        Assert.Equal(0, fired);
+    }
 }
