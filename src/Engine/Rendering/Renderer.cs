@@ -52,9 +52,9 @@ public abstract class Renderer : Component, IAnimatableColor
     protected internal abstract void Draw(IRenderDevice device, in Matrix3x2 localToWorld);
 
     /// <summary>Puts the renderer on the pipeline's list; a subclass that overrides it must call it.</summary>
-    protected override void OnEnable() => RendererRegistry.Add(this);
+    protected override void OnEnable() => RendererRegistry.Current.Add(this);
 
-    protected override void OnDisable() => RendererRegistry.Remove(this);
+    protected override void OnDisable() => RendererRegistry.Current.Remove(this);
 
     /// <summary>On the pipeline's list: enabled on an active object.</summary>
     internal bool IsRegistered { get; set; }
