@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Core;
 
@@ -20,7 +21,8 @@ internal static class AnimationEventReceivers
 
     private readonly record struct Receiver(MethodInfo Method, ParameterKind Kind);
 
-    private static readonly Dictionary<(Type Type, string Name), Receiver?> m_byTypeAndName = new();
+    // Shared by runs on every thread.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), Receiver?> m_byTypeAndName = new();
 
     /// <summary>Calls the event's method on each of the components; false when none has one.</summary>
     public static bool Invoke(AnimationEvent animationEvent, List<Component> components)

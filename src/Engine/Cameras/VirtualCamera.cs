@@ -14,8 +14,7 @@ public sealed class VirtualCamera : Component
     // The damping convention: after the damping time 1% of a gap remains (ln 100).
     private const float DAMPING_RATE = 4.6051702f;
 
-    private static readonly List<VirtualCamera> m_enabled = new();
-    private static int m_enableCount;
+    private static readonly RunLocal<RunState> m_ofRun = new(static _ => new RunState());
 
     private int m_priority = 10;
     private Transform? m_follow;
@@ -57,7 +56,7 @@ public sealed class VirtualCamera : Component
 
     public Vector2 ViewPosition => new(Transform.Position.X, Transform.Position.Y);
 
-    internal static List<VirtualCamera> AllEnabled => m_enabled;
+    internal static List<VirtualCamera> AllEnabled => m_ofRun.Current.Enabled;
 
     /// <summary>Counts enables, so that the latest enabled wins a tie of priorities.</summary>
     internal int EnableOrder { get; private set; }
@@ -89,12 +88,13 @@ public sealed class VirtualCamera : Component
 
     protected override void OnEnable()
     {
-        EnableOrder = ++m_enableCount;
+        var state = m_ofRun.Current;
+        EnableOrder = ++state.EnableCount;
         m_snapNextUpdate = true;
-        m_enabled.Add(this);
+        state.Enabled.Add(this);
     }
 
-    protected override void OnDisable() => m_enabled.Remove(this);
+    protected override void OnDisable() => m_ofRun.Current.Enabled.Remove(this);
 
     // A followed body is framed where it is drawn (between physics steps), so it does not judder against the view.
     private static Vector3 FollowPosition(Transform follow)
@@ -110,4 +110,11 @@ public sealed class VirtualCamera : Component
 
     private static float Damp(float gap, float damping, float deltaTime) =>
         damping <= 0f ? gap : gap * (1f - MathF.Exp(-DAMPING_RATE * deltaTime / damping));
+
+    // The run's live cameras and the count that orders their enables.
+    private sealed class RunState
+    {
+        public readonly List<VirtualCamera> Enabled = new();
+        public int EnableCount;
+    }
 }

@@ -89,11 +89,17 @@ public abstract class Component : EngineObject
     protected virtual void OnApplicationPause(bool pause) { }
     protected virtual void OnApplicationQuit() { }
 
-    // Lifecycle state, driven by the world.
-    internal bool IsAwake { get; set; }
-    internal bool IsStarted { get; set; }
+    public override bool IsDestroyed => Stage == ComponentStage.Destroyed;
+
+    // Lifecycle, driven by the world: the stage reached, which only moves forward; whether OnEnable
+    // (not OnDisable) was the last of the two delivered, which goes back and forth; and whether a
+    // destroy waits for the end of the frame, which can be asked at any stage, even before Awake.
+    internal ComponentStage Stage { get; set; }
     internal bool IsEnableDelivered { get; set; }
     internal bool IsDestroyPending { get; set; }
+    internal bool IsAwake => Stage is ComponentStage.Awake or ComponentStage.Started;
+
+    internal override void MarkDestroyed() => Stage = ComponentStage.Destroyed;
     internal ComponentCallbacks Callbacks { get; private set; }
 
     internal void Attach(GameObject owner)

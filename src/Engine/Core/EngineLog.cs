@@ -26,7 +26,16 @@ public readonly record struct LogMessage(LogType Type, string Text, string Stack
 /// </summary>
 public static class EngineLog
 {
-    public static event Action<LogMessage>? MessageLogged;
+    // Listeners belong to the flow of control that subscribed (the program's main loop, one test) and
+    // the flows it starts, so runs side by side hear only their own messages. A subscription made
+    // inside an async method ends when that method returns.
+    private static readonly AsyncLocal<Action<LogMessage>?> m_listeners = new();
+
+    public static event Action<LogMessage>? MessageLogged
+    {
+        add => m_listeners.Value = (Action<LogMessage>?)Delegate.Combine(m_listeners.Value, value);
+        remove => m_listeners.Value = (Action<LogMessage>?)Delegate.Remove(m_listeners.Value, value);
+    }
 
     public static void Debug(string text) => Write(LogType.Debug, text, string.Empty);
 
@@ -49,7 +58,7 @@ public static class EngineLog
 
     private static void Write(LogType type, string text, string? stackTrace)
     {
-        var listeners = MessageLogged;
+        var listeners = m_listeners.Value;
         if (listeners == null)
         {
             return;

@@ -7,6 +7,8 @@ namespace Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
+    // Unique in the process, not per run: runs side by side take turns, but each run's objects still
+    // number in the order they were made, which is all that orders draws and contacts.
     private static int m_nextInstanceId;
 
     private string m_name;
@@ -25,8 +27,10 @@ public abstract class EngineObject
         set => m_name = value;
     }
 
+    private bool m_isDestroyed;
+
     /// <summary>True once the destroy has been carried out (at the end of the frame it was asked in).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public virtual bool IsDestroyed => m_isDestroyed;
 
     public static void Destroy(EngineObject? target, float delaySeconds = 0f)
     {
@@ -50,6 +54,8 @@ public abstract class EngineObject
     }
 
     public override string ToString() => $"{GetType().Name} '{m_name}'";
+
+    internal virtual void MarkDestroyed() => m_isDestroyed = true;
 }
 
 public static class EngineObjectExtensions

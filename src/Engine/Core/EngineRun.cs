@@ -7,7 +7,13 @@ namespace Engine.Core;
 /// </summary>
 public abstract class EngineRun : IDisposable
 {
-    private static EngineRun? m_current;
+    // The run of this flow of control: a test, a thread, or a task started from one, each its own. An
+    // async continuation that resumes on another thread keeps it, which a thread-static would not.
+    private static readonly AsyncLocal<EngineRun?> m_current = new();
+    // How many RunLocal slots exist; a count of declarations, the same for every run.
+    private static int m_slotCount;
+
+    private object?[] m_slots = new object?[SlotCount];
 
     private readonly List<IFixedStepSystem> m_fixedStepSystems = new();
     private List<Action> m_afterFrame = new(4);
@@ -22,14 +28,14 @@ public abstract class EngineRun : IDisposable
         ScreenHeight = options.ScreenHeight;
         Time = new TimeState();
         Coroutines = new CoroutineScheduler(Time);
-        m_current = this;
+        m_current.Value = this;
         Scenes = new SceneSystem(this);
         Scenes.AddSource(new ContentSceneSource(options.ContentRoot));
         World = new World(this);
         GameRandom.InitState(options.Seed);
     }
 
-    public static EngineRun? Current => m_current;
+    public static EngineRun? Current => m_current.Value;
 
     /// <summary>Raised after every component has had the pause, so services that persist can see all it wrote.</summary>
     public event Action<bool>? ApplicationPauseDelivered;
@@ -71,14 +77,31 @@ public abstract class EngineRun : IDisposable
     public Func<bool>? BackPressHandler { get; set; }
 
     public static EngineRun RequireCurrent() =>
-        m_current ?? throw new InvalidOperationException("No engine is running.");
+        m_current.Value ?? throw new InvalidOperationException("No engine is running.");
 
     protected static void ThrowIfOneIsRunning()
     {
-        if (m_current != null)
+        if (m_current.Value != null)
         {
             throw new InvalidOperationException("An engine is already running; dispose it first.");
         }
+    }
+
+    internal static int AllocateSlot() => Interlocked.Increment(ref m_slotCount) - 1;
+
+    internal static int SlotCount => Volatile.Read(ref m_slotCount);
+
+    internal Lock SlotLock { get; } = new();
+
+    internal object? GetSlot(int slot) => slot < m_slots.Length ? m_slots[slot] : null;
+
+    internal void SetSlot(int slot, object value)
+    {
+        if (slot >= m_slots.Length)
+        {
+            Array.Resize(ref m_slots, SlotCount);
+        }
+        m_slots[slot] = value;
     }
 
     public void AddFixedStepSystem(IFixedStepSystem system) => m_fixedStepSystems.Add(system);
@@ -173,9 +196,9 @@ public abstract class EngineRun : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (m_current == this)
+        if (m_current.Value == this)
         {
-            m_current = null;
+            m_current.Value = null;
         }
         GC.SuppressFinalize(this);
     }

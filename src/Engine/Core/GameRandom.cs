@@ -4,15 +4,16 @@ namespace Engine.Core;
 
 /// <summary>
 /// The engine's seeded random generator (PCG32), so a run with the same seed and input repeats exactly.
+/// Each run draws from its own sequence.
 /// </summary>
 public static class GameRandom
 {
     private const ulong MULTIPLIER = 6364136223846793005UL;
     private const ulong INCREMENT = 1442695040888963407UL;
 
-    private static ulong m_state = Seeded(0);
+    private static readonly RunLocal<Generator> m_ofRun = new(static _ => new Generator { State = Seeded(0) });
 
-    public static void InitState(int seed) => m_state = Seeded(seed);
+    public static void InitState(int seed) => m_ofRun.Current.State = Seeded(seed);
 
     /// <summary>In [0, 1).</summary>
     public static float Value => (NextUInt() >> 8) * (1f / 16777216f);
@@ -51,10 +52,16 @@ public static class GameRandom
 
     private static uint NextUInt()
     {
-        var old = m_state;
-        Advance(ref m_state);
+        var generator = m_ofRun.Current;
+        var old = generator.State;
+        Advance(ref generator.State);
         var xorShifted = (uint)(((old >> 18) ^ old) >> 27);
         var rotation = (int)(old >> 59);
         return BitOperations.RotateRight(xorShifted, rotation);
+    }
+
+    private sealed class Generator
+    {
+        public ulong State;
     }
 }

@@ -205,11 +205,11 @@ internal sealed class World
         for (var i = 0; i < m_pendingStart.Count; i++)
         {
             var component = m_pendingStart[i];
-            if (component.IsStarted || !component.IsEnableDelivered || component.IsDestroyPending)
+            if (component.Stage != ComponentStage.Awake || !component.IsEnableDelivered || component.IsDestroyPending)
             {
                 continue;
             }
-            component.IsStarted = true;
+            component.Stage = ComponentStage.Started;
             try
             {
                 component.InvokeStart();
@@ -397,7 +397,7 @@ internal sealed class World
         {
             InvokeOnDestroy(component);
         }
-        component.IsDestroyed = true;
+        component.MarkDestroyed();
         component.GameObject.Components.Remove(component);
         HierarchyVersion++;
         m_needsCompaction = true;
@@ -405,7 +405,7 @@ internal sealed class World
 
     private void Awaken(Component component)
     {
-        component.IsAwake = true;
+        component.Stage = ComponentStage.Awake;
         try
         {
             component.InvokeAwake();
@@ -423,7 +423,7 @@ internal sealed class World
     private void Enable(Component component)
     {
         component.IsEnableDelivered = true;
-        if (!component.IsStarted)
+        if (component.Stage != ComponentStage.Started)
         {
             m_pendingStart.Add(component);
         }
@@ -505,18 +505,18 @@ internal sealed class World
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i].IsAwake && !components[i].IsDestroyed)
+            if (components[i].IsAwake)
             {
                 InvokeOnDestroy(components[i]);
             }
-            components[i].IsDestroyed = true;
+            components[i].MarkDestroyed();
         }
         var children = gameObject.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             DestroyTree(children[i].GameObject);
         }
-        gameObject.IsDestroyed = true;
+        gameObject.MarkDestroyed();
     }
 
     private void Dispatch(List<Component> components, Phase phase)
@@ -525,7 +525,7 @@ internal sealed class World
         for (var i = 0; i < count; i++)
         {
             var component = components[i];
-            if (!component.IsEnableDelivered || !component.IsStarted || component.IsDestroyPending)
+            if (!component.IsEnableDelivered || component.Stage != ComponentStage.Started || component.IsDestroyPending)
             {
                 continue;
             }

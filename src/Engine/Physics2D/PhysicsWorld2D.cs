@@ -21,7 +21,16 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     // A ray longer than any track; an unbounded one would lose all precision.
     private const float MAX_RAY_DISTANCE = 10000f;
 
-    private static PhysicsWorld2D? m_current;
+    // Aether keeps scratch state in statics (a chain's edge, a contact's edge, the time-of-impact
+    // solver), so the worlds of runs on other threads must not step or cast a ray at the same time.
+    private static readonly Lock m_aetherLock = new();
+
+    private static readonly RunLocal<PhysicsWorld2D> m_ofRun = new(static run =>
+    {
+        var world = new PhysicsWorld2D(run ?? throw new InvalidOperationException("No engine is running."));
+        run.AddFixedStepSystem(world);
+        return world;
+    });
 
     private readonly World m_world;
     private readonly List<Rigidbody2D> m_bodies = new();
@@ -74,15 +83,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     }
 
     /// <summary>The run's world, made and registered with the run on first use.</summary>
-    public static PhysicsWorld2D Of(EngineRun host)
-    {
-        if (m_current == null || m_current.Host != host)
-        {
-            m_current = new PhysicsWorld2D(host);
-            host.AddFixedStepSystem(m_current);
-        }
-        return m_current;
-    }
+    public static PhysicsWorld2D Of(EngineRun host) => m_ofRun.Of(host);
 
     public static PhysicsWorld2D Current => Of(EngineRun.RequireCurrent());
 
@@ -101,7 +102,10 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         {
             m_colliders[i].PreStep();
         }
-        m_world.Step(deltaSeconds);
+        lock (m_aetherLock)
+        {
+            m_world.Step(deltaSeconds);
+        }
         for (var i = 0; i < m_bodies.Count; i++)
         {
             if (m_bodies[i].IsSimulated)
@@ -222,7 +226,10 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         m_rayMask = layerMask;
         m_rayCollider = null;
         m_rayFraction = 1f;
-        m_world.RayCast(m_rayCallback, ToAether(origin), ToAether(origin + unit * distance));
+        lock (m_aetherLock)
+        {
+            m_world.RayCast(m_rayCallback, ToAether(origin), ToAether(origin + unit * distance));
+        }
         var hit = m_rayCollider;
         m_rayCollider = null;
         if (hit == null)

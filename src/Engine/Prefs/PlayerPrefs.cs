@@ -1,19 +1,21 @@
+using Engine.Core;
+
 namespace Engine.Prefs;
 
 /// <summary>
 /// The engine's plain preferences as game code reaches them: a static front of the installed
-/// <see cref="PreferenceStore"/>. Until a store is installed an in-memory one stands in.
+/// <see cref="PreferenceStore"/> of the current run. Until a store is installed an in-memory one stands in.
 /// </summary>
 public static class PlayerPrefs
 {
-    private static PreferenceStore? m_store;
+    private static readonly RunLocal<Installed> m_ofRun = new(static _ => new Installed());
 
-    public static PreferenceStore Store => m_store ??= new PreferenceStore();
+    public static PreferenceStore Store => m_ofRun.Current.Store ??= new PreferenceStore();
 
     public static void Install(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        m_store = store;
+        m_ofRun.Current.Store = store;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
@@ -36,4 +38,9 @@ public static class PlayerPrefs
 
     /// <summary>Writes pending changes to the disk.</summary>
     public static void Save() => Store.Flush();
+
+    private sealed class Installed
+    {
+        public PreferenceStore? Store;
+    }
 }

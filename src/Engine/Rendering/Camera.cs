@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> m_cameras = new();
+    private static readonly RunLocal<List<Camera>> m_ofRun = new(static _ => new List<Camera>());
 
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize = 5f;
@@ -31,7 +31,7 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var camera in m_cameras)
+            foreach (var camera in m_ofRun.Current)
             {
                 if (!camera.IsActiveAndEnabled)
                 {
@@ -47,7 +47,7 @@ public sealed class Camera : Component
         }
     }
 
-    public static IReadOnlyList<Camera> AllCameras => m_cameras;
+    public static IReadOnlyList<Camera> AllCameras => m_ofRun.Current;
 
     /// <summary>Where the camera looks, shake included.</summary>
     public Vector2 ViewCenter => new Vector2(Transform.Position.X, Transform.Position.Y) + ShakeOffset;
@@ -90,7 +90,7 @@ public sealed class Camera : Component
 
     public Vector2 ScreenToWorldPoint(Vector2 pixel) => View.ScreenToWorld(pixel);
 
-    protected override void OnEnable() => m_cameras.Add(this);
+    protected override void OnEnable() => m_ofRun.Current.Add(this);
 
-    protected override void OnDisable() => m_cameras.Remove(this);
+    protected override void OnDisable() => m_ofRun.Current.Remove(this);
 }

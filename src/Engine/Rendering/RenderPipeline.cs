@@ -17,9 +17,10 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private const float CULL_MARGIN_PIXELS = 4f;
 
     private static readonly NullRenderDevice m_nullDevice = new();
-    private static readonly List<IScreenLayer> m_screenLayers = new();
-    private static RenderPipeline? m_current;
-    private static string? m_pendingScreenshot;
+    private static readonly RunLocal<RunState> m_ofRun = new(static _ => new RunState());
+    // The pipeline made last on this flow of control (a test, the program's main loop), made
+    // before the run it draws for; each run side by side has its own.
+    private static readonly AsyncLocal<RenderPipeline?> m_current = new();
 
     private readonly IRenderDevice m_device;
     private readonly bool m_drawsNothing;
@@ -40,7 +41,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     {
         m_device = device ?? throw new ArgumentNullException(nameof(device));
         m_drawsNothing = drawsNothing;
-        m_current = this;
+        m_current.Value = this;
     }
 
     /// <summary>
@@ -51,7 +52,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     public static RenderPipeline DrawingNothing() => new(new NullRenderDevice(), drawsNothing: true);
 
     /// <summary>The latest pipeline's device, for measuring text and making textures outside drawing; a null device when there is none.</summary>
-    public static IRenderDevice Device => m_current?.m_device ?? m_nullDevice;
+    public static IRenderDevice Device => m_current.Value?.m_device ?? m_nullDevice;
 
     /// <summary>What shows where no camera's viewport covers the screen (letterbox bars).</summary>
     public Color ClearColor { get; set; } = Color.BLACK;
@@ -60,19 +61,20 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     public static void AddScreenLayer(IScreenLayer layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
-        if (!m_screenLayers.Contains(layer))
+        var layers = m_ofRun.Current.ScreenLayers;
+        if (!layers.Contains(layer))
         {
-            m_screenLayers.Add(layer);
+            layers.Add(layer);
         }
     }
 
-    public static void RemoveScreenLayer(IScreenLayer layer) => m_screenLayers.Remove(layer);
+    public static void RemoveScreenLayer(IScreenLayer layer) => m_ofRun.Current.ScreenLayers.Remove(layer);
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>; a failure is logged.</summary>
     public static void CaptureScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        m_pendingScreenshot = path;
+        m_ofRun.Current.PendingScreenshot = path;
     }
 
     public void Render(float interpolation)
@@ -98,9 +100,10 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             device.EndFrame();
         }
 
-        if (m_pendingScreenshot is { } path)
+        var state = m_ofRun.Current;
+        if (state.PendingScreenshot is { } path)
         {
-            m_pendingScreenshot = null;
+            state.PendingScreenshot = null;
             if (!device.SaveScreenshot(path))
             {
                 EngineLog.Warning($"The screenshot '{path}' could not be saved.");
@@ -110,9 +113,9 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
-        if (m_current == this)
+        if (m_current.Value == this)
         {
-            m_current = null;
+            m_current.Value = null;
         }
     }
 
@@ -182,12 +185,13 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     /// <summary>A copy to walk, so a layer added or removed while they draw waits for the next frame.</summary>
     private int CopyScreenLayers()
     {
-        var count = m_screenLayers.Count;
+        var screenLayers = m_ofRun.Current.ScreenLayers;
+        var count = screenLayers.Count;
         if (m_layers.Length < count)
         {
             m_layers = new IScreenLayer[Math.Max(count, m_layers.Length * 2)];
         }
-        m_screenLayers.CopyTo(m_layers);
+        screenLayers.CopyTo(m_layers);
         return count;
     }
 
@@ -262,10 +266,11 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     /// </summary>
     private int SortRenderers()
     {
-        if (m_registryVersion != RendererRegistry.Version)
+        var registry = RendererRegistry.Current;
+        if (m_registryVersion != registry.Version)
         {
-            m_registryVersion = RendererRegistry.Version;
-            UpdateDrawList();
+            m_registryVersion = registry.Version;
+            UpdateDrawList(registry);
         }
         var renderers = m_renderers;
         for (var i = 1; i < m_rendererCount; i++)
@@ -282,9 +287,9 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         return m_rendererCount;
     }
 
-    private void UpdateDrawList()
+    private void UpdateDrawList(RendererRegistry registry)
     {
-        var registered = RendererRegistry.Renderers;
+        var registered = registry.Renderers;
         var kept = 0;
         for (var i = 0; i < m_rendererCount; i++)
         {
@@ -315,4 +320,11 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
 
     private static bool DrawsAfter(Renderer a, Renderer b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.InstanceId > b.InstanceId;
+
+    // What the run's components ask of the pipeline: the layers over the world and a screenshot.
+    private sealed class RunState
+    {
+        public readonly List<IScreenLayer> ScreenLayers = new();
+        public string? PendingScreenshot;
+    }
 }

@@ -70,9 +70,9 @@ public abstract class Renderer : Component, IAnimatableColor
     internal virtual void DrawVisible(IRenderDevice device, in Matrix3x2 localToWorld, in Rect visible) => Draw(device, localToWorld);
 
     /// <summary>Puts the renderer on the pipeline's list; a subclass that overrides it must call it.</summary>
-    protected override void OnEnable() => RendererRegistry.Add(this);
+    protected override void OnEnable() => RendererRegistry.Current.Add(this);
 
-    protected override void OnDisable() => RendererRegistry.Remove(this);
+    protected override void OnDisable() => RendererRegistry.Current.Remove(this);
 
     /// <summary>On the pipeline's list: enabled on an active object.</summary>
     internal bool IsRegistered { get; set; }

@@ -1,15 +1,22 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 /// <summary>The enabled renderers, which the pipeline sorts and draws; a version tells it when the set changed.</summary>
-internal static class RendererRegistry
+internal sealed class RendererRegistry
 {
-    private static readonly List<Renderer> m_renderers = new();
+    private static readonly RunLocal<RendererRegistry> m_ofRun = new(static _ => new RendererRegistry());
 
-    public static IReadOnlyList<Renderer> Renderers => m_renderers;
+    private readonly List<Renderer> m_renderers = new();
 
-    public static int Version { get; private set; }
+    /// <summary>The current run's registry.</summary>
+    public static RendererRegistry Current => m_ofRun.Current;
 
-    public static void Add(Renderer renderer)
+    public IReadOnlyList<Renderer> Renderers => m_renderers;
+
+    public int Version { get; private set; }
+
+    public void Add(Renderer renderer)
     {
         if (renderer.IsRegistered)
         {
@@ -20,7 +27,7 @@ internal static class RendererRegistry
         Version++;
     }
 
-    public static void Remove(Renderer renderer)
+    public void Remove(Renderer renderer)
     {
         if (renderer.IsRegistered)
         {

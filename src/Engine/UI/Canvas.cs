@@ -14,10 +14,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component, IScreenLayer
 {
-    private static readonly List<Canvas> m_enabled = new();
-    private static int m_enableCount;
-    private static bool m_orderDirty;
-    private static int m_layoutPass;
+    private static readonly RunLocal<RunState> m_ofRun = new(static _ => new RunState());
 
     private int m_sortingOrder;
     private int m_enableSerial;
@@ -30,7 +27,7 @@ public sealed class Canvas : Component, IScreenLayer
         set
         {
             m_sortingOrder = value;
-            m_orderDirty = true;
+            State.OrderDirty = true;
         }
     }
 
@@ -47,11 +44,12 @@ public sealed class Canvas : Component, IScreenLayer
     {
         get
         {
-            if (m_orderDirty)
+            var state = State;
+            if (state.OrderDirty)
             {
-                SortByDrawOrder();
+                SortByDrawOrder(state);
             }
-            return m_enabled;
+            return state.Enabled;
         }
     }
 
@@ -79,7 +77,7 @@ public sealed class Canvas : Component, IScreenLayer
         m_screenHeight = host.ScreenHeight;
         var root = RectTransform;
         root.LayOutAsCanvasRoot(this, Size);
-        LayoutPass.Run(root, ++m_layoutPass);
+        LayoutPass.Run(root, ++State.LayoutPass);
     }
 
     /// <summary>Lays out the subtree of <paramref name="rect"/> again after a change made during the pass (a scrolled content).</summary>
@@ -88,7 +86,7 @@ public sealed class Canvas : Component, IScreenLayer
         var frame = rect.Transform.Parent?.GameObject.GetComponentInParent<RectTransform>();
         if (frame != null && frame.Canvas != null)
         {
-            LayoutPass.RunSubtree(rect, frame, m_layoutPass);
+            LayoutPass.RunSubtree(rect, frame, State.LayoutPass);
         }
     }
 
@@ -128,36 +126,49 @@ public sealed class Canvas : Component, IScreenLayer
 
     protected override void OnEnable()
     {
-        m_enableSerial = ++m_enableCount;
-        m_enabled.Add(this);
-        m_orderDirty = true;
+        var state = State;
+        m_enableSerial = ++state.EnableCount;
+        state.Enabled.Add(this);
+        state.OrderDirty = true;
         RenderPipeline.AddScreenLayer(this);
         EventSystem.EnsureExists();
     }
 
     protected override void OnDisable()
     {
-        m_enabled.Remove(this);
+        State.Enabled.Remove(this);
         RenderPipeline.RemoveScreenLayer(this);
     }
 
     // Insertion sort: stable, allocation-free, and the list is short and nearly sorted.
-    private static void SortByDrawOrder()
+    private static void SortByDrawOrder(RunState state)
     {
-        for (var i = 1; i < m_enabled.Count; i++)
+        var enabled = state.Enabled;
+        for (var i = 1; i < enabled.Count; i++)
         {
-            var canvas = m_enabled[i];
+            var canvas = enabled[i];
             var j = i - 1;
-            while (j >= 0 && DrawsAfter(m_enabled[j], canvas))
+            while (j >= 0 && DrawsAfter(enabled[j], canvas))
             {
-                m_enabled[j + 1] = m_enabled[j];
+                enabled[j + 1] = enabled[j];
                 j--;
             }
-            m_enabled[j + 1] = canvas;
+            enabled[j + 1] = canvas;
         }
-        m_orderDirty = false;
+        state.OrderDirty = false;
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b) =>
         a.m_sortingOrder > b.m_sortingOrder || (a.m_sortingOrder == b.m_sortingOrder && a.m_enableSerial > b.m_enableSerial);
+
+    private static RunState State => m_ofRun.Current;
+
+    // The run's enabled canvases and the counters that order and lay them out.
+    private sealed class RunState
+    {
+        public readonly List<Canvas> Enabled = new();
+        public int EnableCount;
+        public bool OrderDirty;
+        public int LayoutPass;
+    }
 }

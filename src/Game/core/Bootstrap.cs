@@ -16,7 +16,7 @@ public sealed class Bootstrap : BaseBehaviour
 {
     public const string HAPTICS_OBJECT_NAME = "Haptics";
 
-    private static Bootstrap? m_instance;
+    private static readonly RunLocal<Slot> m_ofRun = new(static _ => new Slot());
 
     private SaveDataInterface? m_saveDataInterface;
     private AudioInterface? m_audioInterface;
@@ -34,12 +34,13 @@ public sealed class Bootstrap : BaseBehaviour
 
     protected override void Awake()
     {
-        if (m_instance.IsAlive() && m_instance != this && m_instance!.m_host == GameHost.Current)
+        var slot = m_ofRun.Current;
+        if (slot.Instance.IsAlive() && slot.Instance != this)
         {
             EngineObject.Destroy(GameObject);
             return;
         }
-        m_instance = this;
+        slot.Instance = this;
         m_host = GameHost.RequireCurrent();
         EngineObject.DontDestroyOnLoad(GameObject);
         // The interfaces usually sit on the bootstrap's own object.
@@ -69,18 +70,15 @@ public sealed class Bootstrap : BaseBehaviour
 
     protected override void OnDestroy()
     {
-        if (m_instance != this)
+        if (m_host == null || m_ofRun.Of(m_host).Instance != this)
         {
             return;
         }
-        if (m_host != null)
-        {
-            m_host.ApplicationPauseDelivered -= HandleApplicationPause;
-            m_host.ApplicationQuitDelivered -= HandleApplicationQuit;
-        }
+        m_host.ApplicationPauseDelivered -= HandleApplicationPause;
+        m_host.ApplicationQuitDelivered -= HandleApplicationQuit;
         m_logCollector?.Dispose();
         m_analyticsHandler?.Dispose();
-        m_instance = null;
+        m_ofRun.Of(m_host).Instance = null;
     }
 
     private void InitDebugger() => m_logCollector = new DebugLogCollector();
@@ -146,5 +144,11 @@ public sealed class Bootstrap : BaseBehaviour
         m_saveDataManager?.HandleApplicationQuit();
         AppDelegateLoudspeaker.SendLowPriorityQuit();
         m_analyticsHandler?.Dispose();
+    }
+
+    // The run's bootstrap: the first one awake in the run.
+    private sealed class Slot
+    {
+        public Bootstrap? Instance;
     }
 }

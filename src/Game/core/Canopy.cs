@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 
 namespace VTCore;
 
@@ -9,8 +8,7 @@ namespace VTCore;
 /// </summary>
 public sealed class Canopy
 {
-    private static Canopy? m_instance;
-    private static GameHost? m_instanceHost;
+    private static readonly RunLocal<Canopy> m_ofRun = new(static _ => new Canopy());
 
     private CoreAccess? m_coreAccess;
     private AnalyticsAccess? m_analyticsAccess;
@@ -21,18 +19,7 @@ public sealed class Canopy
     {
     }
 
-    public static Canopy Instance
-    {
-        get
-        {
-            if (m_instance == null || m_instanceHost != GameHost.Current)
-            {
-                m_instance = new Canopy();
-                m_instanceHost = GameHost.Current;
-            }
-            return m_instance;
-        }
-    }
+    public static Canopy Instance => m_ofRun.Current;
 
     public static CoreAccess Core => Instance.m_coreAccess ?? throw Missing(nameof(Core));
 

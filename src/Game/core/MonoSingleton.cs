@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 
 namespace VTCore;
 
@@ -10,9 +9,7 @@ namespace VTCore;
 /// </summary>
 public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T>
 {
-    private static T? m_instance;
-    private static GameHost? m_instanceHost;
-    private static GameHost? m_initialisedHost;
+    private static readonly RunLocal<Slot> m_ofRun = new(static _ => new Slot());
 
     /// <summary>
     /// The instance. While the application quits it neither searches nor creates: with none held it
@@ -22,7 +19,8 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
     {
         get
         {
-            var instance = Held;
+            var slot = m_ofRun.Current;
+            var instance = slot.Live;
             if (instance == null)
             {
                 if (Application.IsQuitting)
@@ -30,28 +28,14 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
                     throw new InvalidOperationException($"{typeof(T).Name} is not available while the application quits.");
                 }
                 instance = EngineObject.FindObjectOfType<T>() ?? (T)new GameObject(typeof(T).Name).AddComponent(typeof(T));
-                Hold(instance);
+                slot.Instance = instance;
             }
-            EnsureInitialised(instance);
+            EnsureInitialised(slot, instance);
             return instance;
         }
     }
 
-    public static bool HasInstance => Held != null;
-
-    private static T? Held
-    {
-        get
-        {
-            if (m_instanceHost != GameHost.Current)
-            {
-                // A new engine run starts with no instance.
-                m_instance = null;
-                m_instanceHost = GameHost.Current;
-            }
-            return m_instance.IsAlive() ? m_instance : null;
-        }
-    }
+    public static bool HasInstance => m_ofRun.CurrentOrNull?.Live != null;
 
     /// <summary>Runs once per type and run, when the instance is first asked for.</summary>
     public virtual void Init()
@@ -60,28 +44,23 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
 
     protected override void Awake()
     {
-        var held = Held;
+        var slot = m_ofRun.Current;
+        var held = slot.Live;
         if (held != null && held != this)
         {
             DestroySelf();
             return;
         }
-        Hold((T)this);
+        slot.Instance = (T)this;
     }
 
-    private static void Hold(T instance)
+    private static void EnsureInitialised(Slot slot, T instance)
     {
-        m_instance = instance;
-        m_instanceHost = GameHost.Current;
-    }
-
-    private static void EnsureInitialised(T instance)
-    {
-        if (m_initialisedHost == GameHost.Current)
+        if (slot.Initialised)
         {
             return;
         }
-        m_initialisedHost = GameHost.Current;
+        slot.Initialised = true;
         EngineObject.DontDestroyOnLoad(instance.GameObject);
         instance.Init();
     }
@@ -92,5 +71,14 @@ public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T
         var components = new List<Component>();
         GameObject.GetComponents(components);
         EngineObject.Destroy(components.Count <= 2 ? GameObject : this);
+    }
+
+    // The run's instance, and whether Init has run for it; a new run starts with neither.
+    private sealed class Slot
+    {
+        public T? Instance;
+        public bool Initialised;
+
+        public T? Live => Instance.IsAlive() ? Instance : null;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.UI;
 using VTAnalytics;
 using VTCore;
@@ -17,8 +16,7 @@ public class OfflineEarningsPopUp : PopUpBase
 {
     public const string RESOURCE_PATH = "Prefabs/Popups/OfflineEarningsPopUp";
 
-    private static bool m_isShowing;
-    private static GameHost? m_showingHost;
+    private static readonly RunLocal<Showing> m_showing = new(static _ => new Showing());
 
     private Text? m_amountUI;
     private Text? m_timeAwayUI;
@@ -40,7 +38,7 @@ public class OfflineEarningsPopUp : PopUpBase
     public int Amount => m_amount;
 
     /// <summary>True while an offline earnings pop-up of this run is open.</summary>
-    public static bool IsShowing() => m_isShowing && m_showingHost == GameHost.Current;
+    public static bool IsShowing() => m_showing.CurrentOrNull?.IsShowing == true;
 
     /// <summary>
     /// Coins for <paramref name="time"/> seconds away at <paramref name="earningsPerMinute"/>: the
@@ -150,7 +148,12 @@ public class OfflineEarningsPopUp : PopUpBase
 
     private static void SetShowing(bool showing)
     {
-        m_isShowing = showing;
-        m_showingHost = GameHost.Current;
+        m_showing.Current.IsShowing = showing;
+    }
+
+    // Whether one shows in the run.
+    private sealed class Showing
+    {
+        public bool IsShowing;
     }
 }

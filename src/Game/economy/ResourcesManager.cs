@@ -12,19 +12,17 @@ public sealed class ResourcesManager : MonoSingleton<ResourcesManager>
 
     public const string PREFS_RESOURCE = "Resource_";
 
-    private static StringLongDelegate[]? m_resourceValueChanged;
-
     private readonly Dictionary<string, long> m_resourcesValues = new(StringComparer.Ordinal);
 
     public static event StringLongDelegate ResourceValueChanged
     {
-        add => CopyOnWriteHandlers.Add(ref m_resourceValueChanged, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_resourceValueChanged, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_resourceValueChanged, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_resourceValueChanged, value);
     }
 
     public static void SendResourceValueChanged(string resource, long newValue)
     {
-        var handlers = Volatile.Read(ref m_resourceValueChanged);
+        var handlers = Volatile.Read(ref Handlers.m_resourceValueChanged);
         if (handlers == null)
         {
             return;
@@ -68,5 +66,12 @@ public sealed class ResourcesManager : MonoSingleton<ResourcesManager>
         PlayerPrefsExtension.SetLong(PREFS_RESOURCE + resourceId, value);
         m_resourcesValues[resourceId] = value;
         SendResourceValueChanged(resourceId, value);
+    }
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public StringLongDelegate[]? m_resourceValueChanged;
     }
 }

@@ -13,22 +13,20 @@ public sealed class SimpleBank : MonoSingleton<SimpleBank>
 
     private const string MONEY_KEY = "simple_bank_money";
 
-    private static LongDelegate[]? m_moneyValueChanged;
-
     private long m_money;
 
     /// <summary>The balance after each change. Subscribers outlive bank instances and remove themselves.</summary>
     public static event LongDelegate MoneyValueChanged
     {
-        add => CopyOnWriteHandlers.Add(ref m_moneyValueChanged, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_moneyValueChanged, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_moneyValueChanged, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_moneyValueChanged, value);
     }
 
     public long Money => m_money;
 
     public static void SendMoneyValueChanged(long newValue)
     {
-        var handlers = Volatile.Read(ref m_moneyValueChanged);
+        var handlers = Volatile.Read(ref Handlers.m_moneyValueChanged);
         if (handlers == null)
         {
             return;
@@ -80,5 +78,12 @@ public sealed class SimpleBank : MonoSingleton<SimpleBank>
         Canopy.Analytics.AddEvent(new CurrencyTransactionSchema(CurrencyTransactionSchema.CurrencyType.SOFT, null, money, money, SchemaValues.OVERRIDE));
         Vantor.SetLong(MONEY_KEY, m_money);
         SendMoneyValueChanged(m_money);
+    }
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public LongDelegate[]? m_moneyValueChanged;
     }
 }

@@ -24,9 +24,6 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
     private const string DECAY_KEY = "upgrade_decay";
     private const string TIME_STAMP_KEY = "while_away_time_stamp";
 
-    private static StringDelegate[]? m_upgradeUpgraded;
-    private static BasicDelegate[]? m_configured;
-
     private readonly Dictionary<string, int> m_upgradeIndex = new(StringComparer.Ordinal);
     private readonly List<int> m_upgradeLevel = new();
     private readonly List<UpgradeData> m_upgradeData = new();
@@ -43,22 +40,22 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
     /// <summary>Raised with the upgrade's name after every applied level.</summary>
     public static event StringDelegate UpgradeUpgraded
     {
-        add => CopyOnWriteHandlers.Add(ref m_upgradeUpgraded, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_upgradeUpgraded, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_upgradeUpgraded, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_upgradeUpgraded, value);
     }
 
     /// <summary>Raised at the end of <see cref="Configure"/>.</summary>
     public static event BasicDelegate Configured
     {
-        add => CopyOnWriteHandlers.Add(ref m_configured, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_configured, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_configured, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_configured, value);
     }
 
     public bool Localised => m_useLocalisedStrings;
 
     public static void SendUpgradeUpgraded(string upgradeName)
     {
-        var handlers = Volatile.Read(ref m_upgradeUpgraded);
+        var handlers = Volatile.Read(ref Handlers.m_upgradeUpgraded);
         if (handlers == null)
         {
             return;
@@ -71,7 +68,7 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
 
     public static void SendConfigured()
     {
-        var handlers = Volatile.Read(ref m_configured);
+        var handlers = Volatile.Read(ref Handlers.m_configured);
         if (handlers == null)
         {
             return;
@@ -325,4 +322,12 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
     private UpgradeData Data(string upgradeName) => m_upgradeData[m_upgradeIndex[upgradeName]];
 
     private int LevelOrCurrent(int index, int level) => level < 0 ? m_upgradeLevel[index] : level;
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public StringDelegate[]? m_upgradeUpgraded;
+        public BasicDelegate[]? m_configured;
+    }
 }

@@ -16,24 +16,21 @@ public sealed class ExperienceManager : MonoSingleton<ExperienceManager>
     private const string LEVEL_KEY = "current_level";
     private const string XP_KEY = "current_xp";
 
-    private static FloatDelegate[]? m_xpChanged;
-    private static IntIntDelegate[]? m_levelUp;
-
     private bool m_saveBetweenBoots;
     private Experience? m_xp;
 
     /// <summary>The normalised experience after each gift.</summary>
     public static event FloatDelegate XPChanged
     {
-        add => CopyOnWriteHandlers.Add(ref m_xpChanged, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_xpChanged, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_xpChanged, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_xpChanged, value);
     }
 
     /// <summary>The new level and its reward.</summary>
     public static event IntIntDelegate LevelUp
     {
-        add => CopyOnWriteHandlers.Add(ref m_levelUp, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_levelUp, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_levelUp, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_levelUp, value);
     }
 
     public int Level => Xp.Level;
@@ -48,7 +45,7 @@ public sealed class ExperienceManager : MonoSingleton<ExperienceManager>
 
     public static void SendXPChanged(float normalised)
     {
-        var handlers = Volatile.Read(ref m_xpChanged);
+        var handlers = Volatile.Read(ref Handlers.m_xpChanged);
         if (handlers == null)
         {
             return;
@@ -61,7 +58,7 @@ public sealed class ExperienceManager : MonoSingleton<ExperienceManager>
 
     public static void SendLevelUp(int level, int reward)
     {
-        var handlers = Volatile.Read(ref m_levelUp);
+        var handlers = Volatile.Read(ref Handlers.m_levelUp);
         if (handlers == null)
         {
             return;
@@ -107,5 +104,13 @@ public sealed class ExperienceManager : MonoSingleton<ExperienceManager>
         {
             Vantor.SetInt(XP_KEY, experience.CurrentXP);
         }
+    }
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public FloatDelegate[]? m_xpChanged;
+        public IntIntDelegate[]? m_levelUp;
     }
 }

@@ -15,15 +15,13 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
     private const string LEVEL_KEY = "progress_manager_level";
     private const string STAGE_KEY = "progress_manager_stage";
 
-    private static BasicDelegate[]? m_levelCompleted;
-
     private int m_currentLevel;
     private int m_currentStage;
 
     public static event BasicDelegate LevelCompleted
     {
-        add => CopyOnWriteHandlers.Add(ref m_levelCompleted, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_levelCompleted, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_levelCompleted, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_levelCompleted, value);
     }
 
     /// <summary>Zero-based index of the current level.</summary>
@@ -34,7 +32,7 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public static void SendLevelCompleted()
     {
-        var handlers = Volatile.Read(ref m_levelCompleted);
+        var handlers = Volatile.Read(ref Handlers.m_levelCompleted);
         if (handlers == null)
         {
             return;
@@ -105,5 +103,12 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
         Canopy.Analytics.SendProgressionEvent(level, stage, AnalyticsHandler.ProgressPhase.LEVEL_PROGRESS, state, score);
         // Both enumerations number START, COMPLETE and FAIL alike.
         Canopy.Analytics.AddEvent(new GameLevelProgressSchema(level, stage, (GameLevelProgressSchema.ProgressState)state));
+    }
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public BasicDelegate[]? m_levelCompleted;
     }
 }

@@ -18,9 +18,6 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
     public const string DEFAULT = "Detaulf";
     public const string BEST_SCORE = "bestScore";
 
-    private static IntDelegate[]? m_scoreChanged;
-    private static BasicDelegate[]? m_placementChanged;
-
     private readonly Dictionary<string, int> m_sessionScoreSave = new(StringComparer.Ordinal);
     private int m_score;
     private int m_bestScore;
@@ -29,14 +26,14 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
 
     public static event IntDelegate ScoreChanged
     {
-        add => CopyOnWriteHandlers.Add(ref m_scoreChanged, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_scoreChanged, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_scoreChanged, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_scoreChanged, value);
     }
 
     public static event BasicDelegate PlacementChanged
     {
-        add => CopyOnWriteHandlers.Add(ref m_placementChanged, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_placementChanged, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_placementChanged, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_placementChanged, value);
     }
 
     public int Score => m_score;
@@ -47,7 +44,7 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
 
     public static void SendScoreChanged(int newScore)
     {
-        var handlers = Volatile.Read(ref m_scoreChanged);
+        var handlers = Volatile.Read(ref Handlers.m_scoreChanged);
         if (handlers == null)
         {
             return;
@@ -60,7 +57,7 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
 
     public static void SendPlacementChanged()
     {
-        var handlers = Volatile.Read(ref m_placementChanged);
+        var handlers = Volatile.Read(ref Handlers.m_placementChanged);
         if (handlers == null)
         {
             return;
@@ -131,5 +128,13 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
         m_score = 0;
         m_bestSessionScore = m_sessionScoreSave.TryGetValue(m_scorePlacement, out int best) ? best : 0;
         m_bestScore = PlayerPrefs.GetInt(BEST_SCORE + m_scorePlacement, 0);
+    }
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public IntDelegate[]? m_scoreChanged;
+        public BasicDelegate[]? m_placementChanged;
     }
 }

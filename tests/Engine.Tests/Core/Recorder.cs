@@ -4,12 +4,15 @@ using Engine.Core;
 namespace Engine.Tests.Core;
 
 /// <summary>
-/// A component that writes every engine call it gets into one shared list as "Name.Call", and can
-/// run a test's action inside any of them. Tests run one at a time, so a shared list is safe.
+/// A component that writes every engine call it gets into its test's list as "Name.Call", and can
+/// run a test's action inside any of them.
 /// </summary>
 internal class Recorder : Component
 {
-    public static readonly List<string> Calls = new();
+    // One list per test: tests run side by side, each in its own flow of control.
+    private static readonly AsyncLocal<List<string>?> m_calls = new();
+
+    public static List<string> Calls => m_calls.Value ??= new();
 
     private readonly Dictionary<string, Action<Recorder>> m_actions = new();
 

@@ -225,6 +225,8 @@ public class GameplayEventsTests
         var calls = new List<string>();
         var recorders = Enumerable.Range(0, THREADS).Select(i => new Recorder($"r{i}", calls)).ToArray();
         using var start = new Barrier(THREADS);
+        // The hub belongs to this test's flow; sending once makes it before the threads start, so they share it.
+        GameplayEvents.SendStageCompleteEvent();
 
         // Each thread adds its handler every round and removes it every other round: ROUNDS / 2 remain.
         var threads = recorders.Select(recorder => new Thread(() =>

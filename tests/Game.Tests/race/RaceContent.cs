@@ -21,18 +21,14 @@ internal static class RaceContent
 /// <summary>A page that counts how many times one was made in the current run.</summary>
 public sealed class CountedScreen : VTUserInterface.Screen
 {
-    private static Engine.Hosting.GameHost? m_host;
-    private static int m_created;
+    private static readonly Engine.Core.RunLocal<Count> m_ofRun = new(static _ => new Count());
 
-    public static int Created => m_host == Engine.Hosting.GameHost.Current ? m_created : 0;
+    public static int Created => m_ofRun.CurrentOrNull?.Created ?? 0;
 
-    protected override void Awake()
+    protected override void Awake() => m_ofRun.Current.Created++;
+
+    private sealed class Count
     {
-        if (m_host != Engine.Hosting.GameHost.Current)
-        {
-            m_host = Engine.Hosting.GameHost.Current;
-            m_created = 0;
-        }
-        m_created++;
+        public int Created;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -18,7 +19,8 @@ internal sealed class FieldBinder
 
     private const string TYPE_KEY = "$type";
 
-    private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> m_fieldsByType = new();
+    // Shared by runs on every thread; a type's table is built once and never changed.
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> m_fieldsByType = new();
 
     private readonly string m_file;
     private readonly ContentLayers m_layers;

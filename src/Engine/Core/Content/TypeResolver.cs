@@ -14,9 +14,19 @@ internal static class TypeResolver
     private static readonly Dictionary<string, List<Type>> m_byFullName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> m_bySimpleName = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string Name, Type BaseType), Type> m_found = new();
+    // The tables are shared by runs on every thread.
+    private static readonly Lock m_lock = new();
 
     /// <summary>The one type called <paramref name="name"/> that is a <paramref name="baseType"/>, or null and why not.</summary>
     public static Type? Find(string name, Type baseType, out string? problem)
+    {
+        lock (m_lock)
+        {
+            return FindLocked(name, baseType, out problem);
+        }
+    }
+
+    private static Type? FindLocked(string name, Type baseType, out string? problem)
     {
         problem = null;
         if (m_found.TryGetValue((name, baseType), out var known))

@@ -16,7 +16,7 @@ public sealed class EventSystem : Component
 {
     public const float DRAG_THRESHOLD = 10f;
 
-    private static EventSystem? m_current;
+    private static readonly RunLocal<RunState> m_ofRun = new(static _ => new RunState());
 
     private readonly PointerEventData m_pointer = new();
     private GameObject? m_selected;
@@ -29,7 +29,7 @@ public sealed class EventSystem : Component
     private bool m_pressIsTyping;
     private Vector2 m_lastPosition;
 
-    public static EventSystem? Current => m_current;
+    public static EventSystem? Current => m_ofRun.CurrentOrNull?.Current;
 
     public GameObject? CurrentSelectedGameObject => m_selected.IsAlive() ? m_selected : null;
 
@@ -53,13 +53,14 @@ public sealed class EventSystem : Component
 
     internal static void EnsureExists()
     {
-        if (m_current != null)
+        var state = m_ofRun.Current;
+        if (state.Current != null)
         {
             return;
         }
         var gameObject = new GameObject("EventSystem");
         DontDestroyOnLoad(gameObject);
-        m_current = gameObject.AddComponent<EventSystem>();
+        state.Current = gameObject.AddComponent<EventSystem>();
     }
 
     /// <summary>The mouse wheel, in notches (positive away from the user), to the scroll handler under the pointer.</summary>
@@ -75,19 +76,20 @@ public sealed class EventSystem : Component
         m_pointer.ScrollDelta = Vector2.Zero;
     }
 
-    protected override void OnEnable() => m_current ??= this;
+    protected override void OnEnable() => m_ofRun.Current.Current ??= this;
 
     protected override void OnDisable()
     {
-        if (m_current == this)
+        var state = m_ofRun.Current;
+        if (state.Current == this)
         {
-            m_current = null;
+            state.Current = null;
         }
     }
 
     protected override void Update()
     {
-        if (m_current != this)
+        if (m_ofRun.Of(GameObject.World.Host).Current != this)
         {
             return;
         }
@@ -226,5 +228,11 @@ public sealed class EventSystem : Component
         {
             deliver(handler, m_pointer);
         }
+    }
+
+    // The run's event system: the first one enabled, or the one made for the first canvas.
+    private sealed class RunState
+    {
+        public EventSystem? Current;
     }
 }

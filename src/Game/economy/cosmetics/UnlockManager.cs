@@ -16,10 +16,6 @@ public sealed class UnlockManager
     private const string SEEN_COSMETICS_KEY = "seen_cosmetics";
     private const string CURRENT_COSMETIC_KEY = "current_cosmetic";
 
-    private static StringDelegate[]? m_cosmeticEquipped;
-    private static StringDelegate[]? m_cosmeticUnlocked;
-    private static StringDelegate[]? m_cosmeticSkipped;
-
     private string m_defaultCosmetic = string.Empty;
     private string m_subKey = string.Empty;
     private List<string> m_unlockedItems = new();
@@ -29,20 +25,20 @@ public sealed class UnlockManager
 
     public static event StringDelegate CosmeticEquipped
     {
-        add => CopyOnWriteHandlers.Add(ref m_cosmeticEquipped, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_cosmeticEquipped, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_cosmeticEquipped, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_cosmeticEquipped, value);
     }
 
     public static event StringDelegate CosmeticUnlocked
     {
-        add => CopyOnWriteHandlers.Add(ref m_cosmeticUnlocked, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_cosmeticUnlocked, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_cosmeticUnlocked, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_cosmeticUnlocked, value);
     }
 
     public static event StringDelegate CosmeticSkipped
     {
-        add => CopyOnWriteHandlers.Add(ref m_cosmeticSkipped, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_cosmeticSkipped, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_cosmeticSkipped, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_cosmeticSkipped, value);
     }
 
     /// <summary>Loads the records; on the first start the default is owned, worn, seen and saved.</summary>
@@ -78,7 +74,7 @@ public sealed class UnlockManager
             Equip(clientID);
         }
         m_seenCosmetics.Add(clientID);
-        Send(Volatile.Read(ref m_cosmeticUnlocked), clientID);
+        Send(Volatile.Read(ref Handlers.m_cosmeticUnlocked), clientID);
         Save();
     }
 
@@ -90,7 +86,7 @@ public sealed class UnlockManager
             return;
         }
         m_currentCosmeticItem = clientID;
-        Send(Volatile.Read(ref m_cosmeticEquipped), clientID);
+        Send(Volatile.Read(ref Handlers.m_cosmeticEquipped), clientID);
         Save();
     }
 
@@ -109,7 +105,7 @@ public sealed class UnlockManager
         {
             m_skippedItems.Add(clientID);
             m_seenCosmetics.Add(clientID);
-            Send(Volatile.Read(ref m_cosmeticSkipped), clientID);
+            Send(Volatile.Read(ref Handlers.m_cosmeticSkipped), clientID);
         }
         Save();
     }
@@ -157,5 +153,14 @@ public sealed class UnlockManager
         {
             handler(clientID);
         }
+    }
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public StringDelegate[]? m_cosmeticEquipped;
+        public StringDelegate[]? m_cosmeticUnlocked;
+        public StringDelegate[]? m_cosmeticSkipped;
     }
 }

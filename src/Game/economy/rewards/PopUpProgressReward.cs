@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Hosting;
 using VTAnalytics;
 using VTCore;
 
@@ -19,8 +18,7 @@ public class PopUpProgressReward : PopUpBase
 
     private const string CONTEXT = "progress_reward";
 
-    private static bool s_isShowing;
-    private static GameHost? s_showingHost;
+    private static readonly RunLocal<Showing> m_showing = new(static _ => new Showing());
 
     private ProgressRewardItem? m_progressRewardItem;
     private GameObject? m_rewardedVideoButton;
@@ -37,7 +35,7 @@ public class PopUpProgressReward : PopUpBase
     public ProgressRewardItem? Item => m_progressRewardItem;
 
     /// <summary>True while a progress-reward pop-up of this run is open.</summary>
-    public static bool IsShowing() => s_isShowing && s_showingHost == GameHost.Current;
+    public static bool IsShowing() => m_showing.CurrentOrNull?.IsShowing == true;
 
     /// <summary>Shows the cosmetic the cosmetic manager offers next.</summary>
     /// <exception cref="InvalidOperationException">There is none to offer, as always in this game.</exception>
@@ -139,7 +137,12 @@ public class PopUpProgressReward : PopUpBase
 
     private static void SetShowing(bool showing)
     {
-        s_isShowing = showing;
-        s_showingHost = GameHost.Current;
+        m_showing.Current.IsShowing = showing;
+    }
+
+    // Whether one shows in the run.
+    private sealed class Showing
+    {
+        public bool IsShowing;
     }
 }

@@ -29,34 +29,30 @@ public sealed class ProgressRewardManager : MonoSingleton<ProgressRewardManager>
 
     private const string PROGRESS_KEY = "progress_reward_current_progress";
 
-    private static BaiscDelegate[]? m_itemFillStartedEvent;
-    private static StringBoolDelegate[]? m_itemFillEndedEvent;
-    private static StringDelegate[]? m_itemAtTargetPercent;
-
     private ProgressRewardTable? m_table;
     private bool m_tableLoaded;
 
     public static event BaiscDelegate ItemFillStartedEvent
     {
-        add => CopyOnWriteHandlers.Add(ref m_itemFillStartedEvent, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_itemFillStartedEvent, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_itemFillStartedEvent, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_itemFillStartedEvent, value);
     }
 
     public static event StringBoolDelegate ItemFillEndedEvent
     {
-        add => CopyOnWriteHandlers.Add(ref m_itemFillEndedEvent, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_itemFillEndedEvent, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_itemFillEndedEvent, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_itemFillEndedEvent, value);
     }
 
     public static event StringDelegate ItemAtTargetPercent
     {
-        add => CopyOnWriteHandlers.Add(ref m_itemAtTargetPercent, value);
-        remove => CopyOnWriteHandlers.Remove(ref m_itemAtTargetPercent, value);
+        add => CopyOnWriteHandlers.Add(ref Handlers.m_itemAtTargetPercent, value);
+        remove => CopyOnWriteHandlers.Remove(ref Handlers.m_itemAtTargetPercent, value);
     }
 
     public static void SendItemFillStartedEvent()
     {
-        var handlers = Volatile.Read(ref m_itemFillStartedEvent);
+        var handlers = Volatile.Read(ref Handlers.m_itemFillStartedEvent);
         if (handlers == null)
         {
             return;
@@ -69,7 +65,7 @@ public sealed class ProgressRewardManager : MonoSingleton<ProgressRewardManager>
 
     public static void SendItemFillEndedEvent(string clientID, bool unlocked)
     {
-        var handlers = Volatile.Read(ref m_itemFillEndedEvent);
+        var handlers = Volatile.Read(ref Handlers.m_itemFillEndedEvent);
         if (handlers == null)
         {
             return;
@@ -82,7 +78,7 @@ public sealed class ProgressRewardManager : MonoSingleton<ProgressRewardManager>
 
     public static void SendItemAtTargetPercent(string clientID)
     {
-        var handlers = Volatile.Read(ref m_itemAtTargetPercent);
+        var handlers = Volatile.Read(ref Handlers.m_itemAtTargetPercent);
         if (handlers == null)
         {
             return;
@@ -155,4 +151,13 @@ public sealed class ProgressRewardManager : MonoSingleton<ProgressRewardManager>
 
     // A designer's negative or runaway step must not take progress backwards or past the target at once.
     private static int Percent(float value) => (int)Math.Clamp(MathF.Round(value), 0f, TARGET_PERCENT);
+
+    private static RunHandlers Handlers => RunHandlers.Current;
+
+    private sealed class RunHandlers : RunHandlerTable<RunHandlers>
+    {
+        public BaiscDelegate[]? m_itemFillStartedEvent;
+        public StringBoolDelegate[]? m_itemFillEndedEvent;
+        public StringDelegate[]? m_itemAtTargetPercent;
+    }
 }

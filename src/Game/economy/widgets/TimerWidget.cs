@@ -17,7 +17,7 @@ public sealed class TimerWidget : BaseBehaviour
         SECONDS_PLUS_1 = 2,
     }
 
-    private static int s_actionTime;
+    private static readonly RunLocal<LastAction> m_ofRun = new(static _ => new LastAction());
 
     private Text? m_display;
     private Format m_displayFormat;
@@ -32,7 +32,7 @@ public sealed class TimerWidget : BaseBehaviour
     private int m_shownSecond = -1;
 
     /// <summary>The second at which the last action fired.</summary>
-    public static int ActionTime => s_actionTime;
+    public static int ActionTime => m_ofRun.Current.Second;
 
     public void StartTimer()
     {
@@ -97,7 +97,7 @@ public sealed class TimerWidget : BaseBehaviour
         {
             if (second <= m_timeActions[0].time)
             {
-                s_actionTime = second;
+                m_ofRun.Current.Second = second;
                 var action = m_timeActions[0].action;
                 m_timeActions.RemoveAt(0);
                 action?.Invoke();
@@ -119,5 +119,11 @@ public sealed class TimerWidget : BaseBehaviour
             Format.SECONDS => TimerTexts.Seconds(second),
             _ => TimerTexts.MinutesSeconds(second),
         };
+    }
+
+    // The run's last fired action, whichever timer fired it.
+    private sealed class LastAction
+    {
+        public int Second;
     }
 }

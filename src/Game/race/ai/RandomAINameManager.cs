@@ -70,8 +70,14 @@ public static class RandomAINameManager
         "Joystick", "Respawn", "GameOver", "Checkpoint", "Speedrunner", "Hotshot",
     };
 
-    // Shared by both lists.
-    internal static int m_currentIndex;
+    private static readonly RunLocal<Lists> m_ofRun = new(static _ => new Lists());
+
+    /// <summary>The run's read position, shared by both lists.</summary>
+    internal static int CurrentIndex
+    {
+        get => m_ofRun.Current.CurrentIndex;
+        set => m_ofRun.Current.CurrentIndex = value;
+    }
 
     public static int NameCount => m_nameList.Length;
 
@@ -84,24 +90,26 @@ public static class RandomAINameManager
         {
             GameRandom.InitState(newSeed);
         }
-        Shuffle(m_nameList);
-        Shuffle(m_nameListRestricted);
+        var lists = m_ofRun.Current;
+        Shuffle(lists.Names);
+        Shuffle(lists.Restricted);
     }
 
-    public static string GetRandomName() => Read(m_nameList);
+    public static string GetRandomName() => Read(m_ofRun.Current.Names);
 
-    public static string GetRandomNameRestricted() => Read(m_nameListRestricted);
+    public static string GetRandomNameRestricted() => Read(m_ofRun.Current.Restricted);
 
     private static string Read(string[] list)
     {
+        var lists = m_ofRun.Current;
         // Reads from the longer restricted list can leave the shared position past the end of the
         // main list; it wraps by the list's length, so the read goes on where the cycle would be.
-        m_currentIndex %= list.Length;
-        var name = list[m_currentIndex];
-        m_currentIndex++;
-        if (m_currentIndex >= list.Length)
+        lists.CurrentIndex %= list.Length;
+        var name = list[lists.CurrentIndex];
+        lists.CurrentIndex++;
+        if (lists.CurrentIndex >= list.Length)
         {
-            m_currentIndex = 0;
+            lists.CurrentIndex = 0;
         }
         return name;
     }
@@ -114,5 +122,13 @@ public static class RandomAINameManager
             int k = GameRandom.Range(0, n);
             (list[k], list[n]) = (list[n], list[k]);
         }
+    }
+
+    // The run's own copies, shuffled in place, so a run's names never depend on another run's shuffles.
+    private sealed class Lists
+    {
+        public readonly string[] Names = (string[])m_nameList.Clone();
+        public readonly string[] Restricted = (string[])m_nameListRestricted.Clone();
+        public int CurrentIndex;
     }
 }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using VTCore;
 
 /// <summary>
@@ -10,34 +9,25 @@ internal sealed class EffectPool<T> where T : Component
 {
     private readonly string m_templatePath;
     private readonly int m_initialSize;
-    private Pool<T>? m_pool;
-    private GameHost? m_host;
+    private readonly RunLocal<Pool<T>> m_ofRun;
 
     public EffectPool(string templatePath, int initialSize)
     {
         m_templatePath = templatePath;
         m_initialSize = initialSize;
+        m_ofRun = new RunLocal<Pool<T>>(_ => Make());
     }
 
     /// <summary>This run's pool, made now if it has not been.</summary>
-    public Pool<T> Get()
-    {
-        if (m_pool == null || m_host != GameHost.Current)
-        {
-            var template = Resources.Load<Template>(m_templatePath)
-                ?? throw new InvalidOperationException($"The effect template '{m_templatePath}' is missing.");
-            m_host = GameHost.Current;
-            m_pool = new Pool<T>(true, template, m_initialSize, GameManager.Instance.Transform);
-        }
-        return m_pool;
-    }
+    public Pool<T> Get() => m_ofRun.Current;
 
     /// <summary>Gives an element back to this run's pool; one from an earlier run is left alone.</summary>
-    public void Return(T element)
+    public void Return(T element) => m_ofRun.CurrentOrNull?.ReturnElement(element);
+
+    private Pool<T> Make()
     {
-        if (m_pool != null && m_host == GameHost.Current)
-        {
-            m_pool.ReturnElement(element);
-        }
+        var template = Resources.Load<Template>(m_templatePath)
+            ?? throw new InvalidOperationException($"The effect template '{m_templatePath}' is missing.");
+        return new Pool<T>(true, template, m_initialSize, GameManager.Instance.Transform);
     }
 }

@@ -63,7 +63,10 @@ public abstract class ProbeBase : Component
 /// <summary>Records its lifecycle calls and, in Awake, what its fields and references held.</summary>
 public sealed class ContentProbe : ProbeBase
 {
-    public static readonly List<string> Calls = new();
+    // One list per test: tests run side by side, each in its own flow of control.
+    private static readonly AsyncLocal<List<string>?> m_calls = new();
+
+    public static List<string> Calls => m_calls.Value ??= new();
 
     private int m_count = 5;
     private float m_speed;

@@ -13,13 +13,13 @@ public sealed class RandomAINameManagerTests
     {
         using var run = new Scenario();
         RandomAINameManager.ShuffleList(17);
-        RandomAINameManager.m_currentIndex = 0;
+        RandomAINameManager.CurrentIndex = 0;
 
         var main = ReadMain(256);
         Assert.Equal(255, main.Take(255).Distinct().Count());
         Assert.Equal(main[0], main[255]);
 
-        RandomAINameManager.m_currentIndex = 0;
+        RandomAINameManager.CurrentIndex = 0;
         var restricted = ReadRestricted(272);
         Assert.Equal(271, restricted.Take(271).Distinct().Count());
         Assert.Equal(restricted[0], restricted[271]);
@@ -37,16 +37,16 @@ public sealed class RandomAINameManagerTests
     public void AShuffleMovesEveryNameAndTheSameSeedGivesTheSameOrder()
     {
         using var run = new Scenario();
-        RandomAINameManager.m_currentIndex = 0;
+        RandomAINameManager.CurrentIndex = 0;
         var before = ReadMain(255);
 
         RandomAINameManager.ShuffleList(5);
-        RandomAINameManager.m_currentIndex = 0;
+        RandomAINameManager.CurrentIndex = 0;
         var after = ReadMain(255);
         Assert.All(Enumerable.Range(0, 255), i => Assert.NotEqual(before[i], after[i]));
 
         RandomAINameManager.ShuffleList(5);
-        RandomAINameManager.m_currentIndex = 0;
+        RandomAINameManager.CurrentIndex = 0;
         var again = ReadMain(255);
         Assert.NotEqual(after, again);
     }
@@ -55,11 +55,11 @@ public sealed class RandomAINameManagerTests
     public void AMainListReadWithTheSharedIndexPastItsEndWrapsIntoRange()
     {
         using var run = new Scenario();
-        RandomAINameManager.m_currentIndex = 0;
+        RandomAINameManager.CurrentIndex = 0;
         var main = ReadMain(255);
 
-        RandomAINameManager.m_currentIndex = 260;
+        RandomAINameManager.CurrentIndex = 260;
         Assert.Equal(main[5], RandomAINameManager.GetRandomName());
-        Assert.Equal(6, RandomAINameManager.m_currentIndex);
+        Assert.Equal(6, RandomAINameManager.CurrentIndex);
     }
 }
