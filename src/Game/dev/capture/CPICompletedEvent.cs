@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace DevScenes;
@@ -11,15 +10,13 @@ public sealed class CPICompletedEvent : Component
 {
     public delegate void BasicDelegate();
 
-    private static readonly ConditionalWeakTable<EngineRun, Listeners> m_byRun = new();
-
     public static event BasicDelegate CPILevelComplete
     {
         add => CopyOnWriteHandlers.Add(ref Current.Handlers, value);
         remove => CopyOnWriteHandlers.Remove(ref Current.Handlers, value);
     }
 
-    private static Listeners Current => m_byRun.GetValue(EngineRun.RequireCurrent(), static _ => new Listeners());
+    private static Listeners Current => Listeners.Current;
 
     /// <summary>Called from the scene, not from code.</summary>
     public void TriggerCompleteEvent() => SendLevelCompleteEvent();
@@ -37,7 +34,7 @@ public sealed class CPICompletedEvent : Component
         }
     }
 
-    private sealed class Listeners
+    private sealed class Listeners : RunHandlerTable<Listeners>
     {
         public BasicDelegate[]? Handlers;
     }

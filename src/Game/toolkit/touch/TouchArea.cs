@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.UI;
 using PointerInput = Engine.Input.Input;
@@ -19,7 +18,7 @@ public sealed class TouchArea : Component, IPointerDownHandler, IPointerUpHandle
 
     public delegate void InputEvent(PressType pressType);
 
-    private static readonly ConditionalWeakTable<EngineRun, RunState> m_byRun = new();
+    private static readonly RunLocal<RunState> m_ofRun = new(static _ => new RunState());
 
     /// <summary>
     /// Set when the element may stop getting pointer events in a screen change: the release that
@@ -36,7 +35,7 @@ public sealed class TouchArea : Component, IPointerDownHandler, IPointerUpHandle
         remove => CopyOnWriteHandlers.Remove(ref State.Handlers, value);
     }
 
-    private static RunState State => m_byRun.GetValue(EngineRun.RequireCurrent(), static _ => new RunState());
+    private static RunState State => m_ofRun.Current;
 
     public void OnPointerDown(PointerEventData eventData) => Press(PressType.DOWN);
 
