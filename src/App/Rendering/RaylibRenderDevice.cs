@@ -144,10 +144,15 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         Rlgl.Begin(DrawMode.Triangles);
+        // The colour is state in raylib's batch: it is set again only where it changes (a mesh's
+        // neighbouring vertices mostly share one), saving a native call for each of the others.
         for (var i = 0; i < count; i++)
         {
-            var c = ToRaylib(colors[i]);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            if (i == 0 || colors[i] != colors[i - 1])
+            {
+                var c = ToRaylib(colors[i]);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            }
             Vertex(vertices[i]);
         }
         Rlgl.End();

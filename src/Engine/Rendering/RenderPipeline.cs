@@ -25,6 +25,8 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private readonly IRenderDevice m_device;
     private readonly bool m_drawsNothing;
     private Renderer[] m_renderers = Array.Empty<Renderer>();
+    // Each listed renderer's order when last sorted.
+    private int[] m_sortedOrders = Array.Empty<int>();
     private int m_rendererCount;
     private readonly HashSet<Renderer> m_listed = new();
     private int m_registryVersion = -1;
@@ -260,17 +262,22 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Sorts the cached renderers by order, then creation. When the registered set changes, the
-    /// ones that left are dropped and the new ones appended, so the last frame's order makes the
-    /// sort nearly free.
+    /// Sorts the cached renderers by order, then creation, when the set or an order changed since
+    /// the last sort. When the registered set changes, the ones that left are dropped and the new
+    /// ones appended, so the last frame's order makes the sort nearly free.
     /// </summary>
     private int SortRenderers()
     {
         var registry = RendererRegistry.Current;
-        if (m_registryVersion != registry.Version)
+        var listChanged = m_registryVersion != registry.Version;
+        if (listChanged)
         {
             m_registryVersion = registry.Version;
             UpdateDrawList(registry);
+        }
+        if (!listChanged && !OrdersChanged())
+        {
+            return m_rendererCount;
         }
         var renderers = m_renderers;
         for (var i = 1; i < m_rendererCount; i++)
@@ -284,7 +291,27 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             }
             renderers[j + 1] = renderer;
         }
+        if (m_sortedOrders.Length < renderers.Length)
+        {
+            m_sortedOrders = new int[renderers.Length];
+        }
+        for (var i = 0; i < m_rendererCount; i++)
+        {
+            m_sortedOrders[i] = renderers[i].SortingOrder;
+        }
         return m_rendererCount;
+    }
+
+    private bool OrdersChanged()
+    {
+        for (var i = 0; i < m_rendererCount; i++)
+        {
+            if (m_renderers[i].SortingOrder != m_sortedOrders[i])
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void UpdateDrawList(RendererRegistry registry)

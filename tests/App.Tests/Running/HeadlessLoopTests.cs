@@ -1,8 +1,11 @@
+using System.Numerics;
 using App.CommandLine;
 using App.Running;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
 using Spikeroll.TestSupport;
 
 namespace App.Tests.Running;
@@ -25,6 +28,24 @@ public class HeadlessLoopTests : IDisposable
 
     private int Run(AppOptions options, string? script = null) =>
         HeadlessLoop.Run(options, script == null ? null : InputScript.Parse(script), m_log, host => LifecycleProbe.RegisterScene(host, m_events));
+
+    [Fact]
+    public void AHeadlessRunDrawsNoRendererYetLaysTheUIOut()
+    {
+        CountingRenderer? renderer = null;
+        RectTransform? panel = null;
+        HeadlessLoop.Run(Options(frames: 3), null, m_log, host => host.Scenes.Register(LifecycleProbe.SCENE, () =>
+        {
+            new GameObject("Camera").AddComponent<Camera>();
+            renderer = new GameObject("Counted").AddComponent<CountingRenderer>();
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            panel = RectTransform.Create("Panel", canvas.Transform);
+            panel.Stretch();
+        }));
+
+        Assert.Equal(0, renderer!.Draws);
+        Assert.True(panel!.ScreenRect.Width > 0f);
+    }
 
     [Fact]
     public void RunsExactlyTheFramesAskedForThenDeliversTheQuitOnce()
@@ -113,5 +134,12 @@ public class HeadlessLoopTests : IDisposable
         public Action<double>? Report { get; set; }
 
         protected override void OnApplicationQuit() => Report?.Invoke(Time.UnscaledTime);
+    }
+
+    private sealed class CountingRenderer : Renderer
+    {
+        public int Draws;
+
+        protected override void Draw(IRenderDevice device, in Matrix3x2 localToWorld) => Draws++;
     }
 }
