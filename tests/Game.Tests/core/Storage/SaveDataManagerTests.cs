@@ -187,6 +187,33 @@ public sealed class SaveDataManagerTests : IDisposable
         Assert.NotSame(storage.GetList<string>("skipped_items"), storage.GetList<string>("skipped_items"));
     }
 
+    public static TheoryData<string, string, string> UnwritableValues => new()
+    {
+        { "a lone surrogate in the text", "ab\\ud800", "hat" },
+        { "a lone surrogate in the sub key", "cap", "hat\\udc00" },
+        { "text over the cap", new string('x', Engine.Prefs.TypedEntryTable.MAX_TEXT_CHARS + 1), "hat" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableValues))]
+    public void AValueThatCouldNotBeWrittenIsRefusedAndLaterSavesStillHappen(string kind, string text, string subKey)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        subKey = System.Text.RegularExpressions.Regex.Unescape(subKey);
+        var storage = m_folder.StartStorage();
+        storage.SetString("current_cosmetic", "kept", "hat");
+        storage.SetString("current_cosmetic", text, subKey);
+        storage.SetInt("current_xp", 7);
+        storage.SaveBucketData();
+
+        Assert.Contains("cannot be stored", Assert.Single(m_folder.Errors));
+        var restarted = m_folder.StartStorage();
+        Assert.Equal(7, restarted.GetInt("current_xp", 0));
+        Assert.Equal("kept", restarted.GetString("current_cosmetic", "", "hat"));
+        Assert.Single(m_folder.Errors);
+        Assert.False(File.Exists(m_folder.PrefsPath + ".tmp"), kind);
+    }
+
     [Fact]
     public void ANonFiniteFloatIsRefusedAndLogged()
     {
