@@ -18,11 +18,13 @@ public static class SpecialFiles
     }
 
     /// <summary>A file outside the data folder, with known content, that a planted link points at.</summary>
-    public static string Outside(string name, string content)
+    public static string Outside(string name, string content) => OutsideBytes(name, System.Text.Encoding.UTF8.GetBytes(content));
+
+    public static string OutsideBytes(string name, byte[] content)
     {
         string folder = Directory.CreateTempSubdirectory("spikeroll-outside-").FullName;
         string path = Path.Combine(folder, name);
-        File.WriteAllText(path, content);
+        File.WriteAllBytes(path, content);
         return path;
     }
 }
