@@ -163,15 +163,24 @@ public sealed class PreferenceStoreTests : IDisposable
         { "cut short", Encoding.UTF8.GetBytes("{\"a\": {\"type\": \"int\", \"value\": 1}") },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "not UTF-8", [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D] },
-        { "larger than the cap", new byte[PreferenceStore.MAX_FILE_BYTES + 1] },
-        { "too many entries", Encoding.UTF8.GetBytes(
-            "{" + string.Join(",", Enumerable.Range(0, TypedEntryTable.MAX_ENTRIES + 1).Select(i => $"\"k{i}\":1")) + "}") },
+        { "larger than the cap", [] },
+        { "too many entries", [] },
+    };
+
+    // Large fixtures are made here, not in the case table, which the test runner copies at discovery.
+    private static byte[] Content(string kind, byte[] content) => kind switch
+    {
+        "larger than the cap" => new byte[PreferenceStore.MAX_FILE_BYTES + 1],
+        "too many entries" => Encoding.UTF8.GetBytes(
+            "{" + string.Join(",", Enumerable.Range(0, TypedEntryTable.MAX_ENTRIES + 1).Select(i => $"\"k{i}\":1")) + "}"),
+        _ => content,
     };
 
     [Theory]
     [MemberData(nameof(UnusableFiles))]
     public void AnUnusableFileIsKeptAsideAndTheStoreStartsOnDefaults(string kind, byte[] content)
     {
+        content = Content(kind, content);
         File.WriteAllBytes(m_folder.PrefsPath, content);
 
         var store = new PreferenceStore(m_folder.PrefsPath);
@@ -277,14 +286,14 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         { "a lone high surrogate", "ab\\ud800" },
         { "a lone low surrogate", "\\udc00cd" },
-        { "text over the cap", new string('x', TypedEntryTable.MAX_TEXT_CHARS + 1) },
+        { "text over the cap", "" },
     };
 
     [Theory]
     [MemberData(nameof(UnwritableTexts))]
     public void TextThatCannotBeWrittenIsRefusedWhenSetSoSavesGoOn(string kind, string text)
     {
-        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        text = text.Length == 0 ? new string('x', TypedEntryTable.MAX_TEXT_CHARS + 1) : Regex.Unescape(text);
         var store = new PreferenceStore(m_folder.PrefsPath);
         store.SetString("name", "kept");
         store.SetString("name", text);

@@ -191,14 +191,15 @@ public sealed class SaveDataManagerTests : IDisposable
     {
         { "a lone surrogate in the text", "ab\\ud800", "hat" },
         { "a lone surrogate in the sub key", "cap", "hat\\udc00" },
-        { "text over the cap", new string('x', Engine.Prefs.TypedEntryTable.MAX_TEXT_CHARS + 1), "hat" },
+        { "text over the cap", "", "hat" },
     };
 
     [Theory]
     [MemberData(nameof(UnwritableValues))]
     public void AValueThatCouldNotBeWrittenIsRefusedAndLaterSavesStillHappen(string kind, string text, string subKey)
     {
-        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        // Made here, not in the case table, which the test runner copies at discovery.
+        text = text.Length == 0 ? new string('x', Engine.Prefs.TypedEntryTable.MAX_TEXT_CHARS + 1) : System.Text.RegularExpressions.Regex.Unescape(text);
         subKey = System.Text.RegularExpressions.Regex.Unescape(subKey);
         var storage = m_folder.StartStorage();
         storage.SetString("current_cosmetic", "kept", "hat");
