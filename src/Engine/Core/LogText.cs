@@ -12,42 +12,50 @@ public static class LogText
     /// <summary>Longest piece of outside text a line quotes, in characters.</summary>
     public const int MAX_WORD_CHARS = 60;
 
+    /// <summary>Longest word a whole line keeps: room for a long path, not for a flood.</summary>
+    public const int MAX_LINE_WORD_CHARS = 240;
+
     private const string CUT_MARK = "...";
 
     /// <summary>
     /// <paramref name="word"/> as it may be shown: control, format and lone surrogate characters as
     /// <c>\uXXXX</c>, and when longer than <see cref="MAX_WORD_CHARS"/>, its start and end around "...".
     /// </summary>
-    public static string Word(string word)
-    {
-        if (word.Length <= MAX_WORD_CHARS && IsPrintable(word))
-        {
-            return word;
-        }
-        var shown = new StringBuilder();
-        if (word.Length <= MAX_WORD_CHARS)
-        {
-            Escape(word, shown);
-            return shown.ToString();
-        }
-        int head = (MAX_WORD_CHARS - CUT_MARK.Length) * 2 / 3;
-        int tail = MAX_WORD_CHARS - CUT_MARK.Length - head;
-        Escape(KeepPairs(word, 0, head), shown);
-        shown.Append(CUT_MARK);
-        Escape(KeepPairs(word, word.Length - tail, tail), shown);
-        shown.Append(CultureInfo.InvariantCulture, $" ({word.Length} characters)");
-        return shown.ToString();
-    }
+    public static string Word(string word) => Word(word, MAX_WORD_CHARS);
 
-    /// <summary>A whole line of outside origin: each of its space-separated words as <see cref="Word"/> shows it.</summary>
+    /// <summary>
+    /// A whole line of outside origin, as it may be shown: escaped as <see cref="Word(string)"/> does, and
+    /// each space-separated word longer than <see cref="MAX_LINE_WORD_CHARS"/> cut the same way.
+    /// </summary>
     public static string Line(string line)
     {
         string[] words = line.Split(' ');
         for (int i = 0; i < words.Length; i++)
         {
-            words[i] = Word(words[i]);
+            words[i] = Word(words[i], MAX_LINE_WORD_CHARS);
         }
         return string.Join(' ', words);
+    }
+
+    private static string Word(string word, int maxChars)
+    {
+        if (word.Length <= maxChars && IsPrintable(word))
+        {
+            return word;
+        }
+        var shown = new StringBuilder();
+        if (word.Length <= maxChars)
+        {
+            Escape(word, shown);
+            return shown.ToString();
+        }
+        int head = (maxChars - CUT_MARK.Length) * 2 / 3;
+        int tail = maxChars - CUT_MARK.Length - head;
+        Escape(KeepPairs(word, 0, head), shown);
+        shown.Append(CUT_MARK);
+        Escape(KeepPairs(word, word.Length - tail, tail), shown);
+        shown.Append(CultureInfo.InvariantCulture, $" ({word.Length} characters)");
+        return shown.ToString();
     }
 
     private static bool IsPrintable(string text)
