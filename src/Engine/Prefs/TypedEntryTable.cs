@@ -103,7 +103,7 @@ public static class TypedEntryTable
             foreach (var property in root.EnumerateObject())
             {
                 string? name = ReadName(property);
-                if (name != null && TryReadEntry(property.Value, listsAllowed, out var entry))
+                if (name != null && TryReadEntryOfAnyText(property.Value, listsAllowed, out var entry))
                 {
                     read[name] = entry;
                 }
@@ -162,14 +162,22 @@ public static class TypedEntryTable
 
     private static string? ReadText(JsonElement value)
     {
+        string text = value.GetString()!;
+        return IsStorable(text, out _) ? text : null;
+    }
+
+    // Any text in the entry, a member name too, may hold a lone surrogate escape that parses but
+    // throws when it is turned into text: such an entry is a bad one.
+    private static bool TryReadEntryOfAnyText(JsonElement element, bool listsAllowed, out Entry entry)
+    {
         try
         {
-            string text = value.GetString()!;
-            return IsStorable(text, out _) ? text : null;
+            return TryReadEntry(element, listsAllowed, out entry);
         }
         catch (InvalidOperationException)
         {
-            return null;
+            entry = default;
+            return false;
         }
     }
 
