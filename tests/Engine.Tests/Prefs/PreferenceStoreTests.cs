@@ -309,7 +309,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(m_folder.PrefsPath + ".tmp"));
     }
 
-    public static TheoryData<string> PlantedNames => new() { "fifo", "link to /dev/zero", "link outside", "folder" };
+    public static TheoryData<string> PlantedNames => new() { "fifo", "link to /dev/zero", "link outside", "dangling link", "folder" };
 
     [Theory]
     [MemberData(nameof(PlantedNames))]
@@ -330,6 +330,9 @@ public sealed class PreferenceStoreTests : IDisposable
                 break;
             case "link outside":
                 File.CreateSymbolicLink(m_folder.PrefsPath, outside);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(m_folder.PrefsPath, outside + ".gone");
                 break;
             default:
                 Directory.CreateDirectory(m_folder.PrefsPath);
