@@ -23,10 +23,20 @@ public static class DataFile
     {
         if (OperatingSystem.IsWindows())
         {
-            return WindowsKindOf(path);
+            return KindFromAttributes(path);
         }
         var buffer = new byte[STAT_BUFFER_BYTES];
-        if (SystemNativeLStat(path, buffer) != 0)
+        int result;
+        try
+        {
+            result = SystemNativeLStat(path, buffer);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A runtime without its native helper: links are still told apart, FIFOs no longer.
+            return KindFromAttributes(path);
+        }
+        if (result != 0)
         {
             int error = Marshal.GetLastPInvokeError();
             return error is ENOENT or ENOTDIR ? DataFileKind.Missing : throw new IOException($"cannot look at '{path}' (error {error})");
@@ -90,7 +100,15 @@ public static class DataFile
         {
             return null;
         }
-        int descriptor = open(folder, 0);
+        int descriptor;
+        try
+        {
+            descriptor = open(folder, 0);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
         if (descriptor < 0)
         {
             return $"cannot open '{folder}' to sync it (error {Marshal.GetLastPInvokeError()})";
@@ -105,7 +123,7 @@ public static class DataFile
         }
     }
 
-    private static DataFileKind WindowsKindOf(string path)
+    private static DataFileKind KindFromAttributes(string path)
     {
         FileAttributes attributes;
         try
