@@ -17,14 +17,37 @@ internal sealed class BareAetherTrack
     private readonly List<Body> m_balls = new();
     private readonly RayCastReportFixtureDelegate m_onRay;
     private static readonly object m_trigger = new();
+    private readonly int m_ballCount;
+    private readonly int m_zoneCount;
+    private readonly bool m_aetherDefaults;
 
     public BareAetherTrack(int balls, int zones, bool aetherDefaults)
     {
+        m_ballCount = balls;
+        m_zoneCount = zones;
+        m_aetherDefaults = aetherDefaults;
         m_onRay = static (fixture, point, normal, fraction) => fraction;
         if (!aetherDefaults)
         {
             m_world.ContactManager.PreSolve = SwitchOffTriggers;
         }
+        Build(balls, zones, aetherDefaults);
+    }
+
+    /// <summary>Runs the track for <paramref name="steps"/> and builds it again in the same world, whose pools have grown to the track's peak.</summary>
+    public void FillPools(int steps, float deltaSeconds)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            Step(deltaSeconds);
+        }
+        m_world.Clear();
+        m_balls.Clear();
+        Build(m_ballCount, m_zoneCount, m_aetherDefaults);
+    }
+
+    private void Build(int balls, int zones, bool aetherDefaults)
+    {
         var floor = m_world.CreateBody(new AetherVector2(PhysicsTrack.FLOOR_WIDTH / 2f + PhysicsTrack.FIRST_ZONE - 10f, -0.5f), 0f, BodyType.Static);
         floor.CreateRectangle(PhysicsTrack.FLOOR_WIDTH, 1f, 1f, AetherVector2.Zero).Friction = 0.4f;
         floor.IgnoreCCD = !aetherDefaults;

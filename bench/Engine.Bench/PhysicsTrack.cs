@@ -38,24 +38,28 @@ internal static class PhysicsTrack
 
     public static float ZoneX(int index) => FIRST_ZONE + index * ZONE_SPACING;
 
-    public static List<Rigidbody2D> Build(int balls, int zones)
+    /// <summary>Builds the track and returns its objects, for <see cref="Destroy"/>.</summary>
+    public static List<GameObject> Build(int balls, int zones)
     {
+        var objects = new List<GameObject>();
         var floor = new GameObject("Floor");
+        objects.Add(floor);
         floor.Transform.Position = new Vector3(FLOOR_WIDTH / 2f + FIRST_ZONE - 10f, -0.5f, 0f);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(FLOOR_WIDTH, 1f);
         for (var i = 0; i < zones; i++)
         {
             var zone = new GameObject("Zone");
+            objects.Add(zone);
             zone.Transform.Position = new Vector3(ZoneX(i), 0.5f, 0f);
             var trigger = zone.AddComponent<CircleCollider2D>();
             trigger.Radius = ZONE_RADIUS;
             trigger.IsTrigger = true;
             zone.AddComponent<Counter>();
         }
-        var bodies = new List<Rigidbody2D>();
         for (var i = 0; i < balls; i++)
         {
             var ball = new GameObject("Ball");
+            objects.Add(ball);
             ball.Transform.Position = new Vector3(BallStart(i), 0f);
             var body = ball.AddComponent<Rigidbody2D>();
             ball.AddComponent<CircleCollider2D>().Radius = BALL_RADIUS;
@@ -65,9 +69,16 @@ internal static class PhysicsTrack
             ball.AddComponent<GroundProbe>();
             ball.AddComponent<Counter>();
             body.Velocity = new Vector2(START_SPEED, 0f);
-            bodies.Add(body);
         }
-        return bodies;
+        return objects;
+    }
+
+    public static void Destroy(List<GameObject> objects)
+    {
+        foreach (var target in objects)
+        {
+            EngineObject.Destroy(target);
+        }
     }
 
     // Two lanes' worth of balls in a queue, far enough apart not to touch.

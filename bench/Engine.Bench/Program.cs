@@ -21,17 +21,26 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
     ("engine frame (sync, step, reports, rays)", () =>
     {
         var host = new GameHost(new GameHostOptions());
+        var track = PhysicsTrack.Build(balls, zones);
+        for (var i = 0; i < warmUp + frames; i++)
+        {
+            host.RunFrame(FRAME_SECONDS);
+        }
+        PhysicsTrack.Destroy(track);
+        host.RunFrame(FRAME_SECONDS);
         PhysicsTrack.Build(balls, zones);
         return (() => host.RunFrame(FRAME_SECONDS), host.Dispose);
     }),
     ("bare Aether step, same set-up", () =>
     {
         var world = new BareAetherTrack(balls, zones, aetherDefaults: false);
+        world.FillPools(warmUp + frames, (float)FRAME_SECONDS);
         return (() => world.Step((float)FRAME_SECONDS), static () => { });
     }),
     ("bare Aether step, sensors and CCD", () =>
     {
         var world = new BareAetherTrack(balls, zones, aetherDefaults: true);
+        world.FillPools(warmUp + frames, (float)FRAME_SECONDS);
         return (() => world.Step((float)FRAME_SECONDS), static () => { });
     }),
 };

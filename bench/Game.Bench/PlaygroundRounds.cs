@@ -8,36 +8,34 @@ using DevScenes;
 namespace Game.Bench;
 
 /// <summary>
-/// The finger of the benchmark, round after round of the playground: hold before the ball reaches
-/// the trunk, ride to the end of the rail, which flings the ball through the glass, let go, then
-/// tap the reset button. It counts the plays that broke the glass, so a benchmark can tell it
-/// timed the whole play and not a ball lying in the pit.
+/// The finger of the benchmark, round after round of the playground: hold over the run-in so the
+/// ball sticks to the trunk, ride to the end of the rail, roll through the glass, let go, then tap
+/// RESET, which loads the course again. It counts the plays that broke the glass, so a benchmark
+/// can tell it timed the whole play and not a ball lying in the pit, and tells which frames load
+/// the course, since a reload is not a warm frame.
 /// </summary>
 internal sealed class PlaygroundRounds : IInputBackend
 {
-    public const int HOLD_FRAME = 200;
-    public const int RELEASE_FRAME = 740;
-    public const int RESET_FRAME = 860;
-    public const int ROUND_FRAMES = 870;
+    public const int HOLD_FRAME = 190;
+    public const int RELEASE_FRAME = 760;
+    public const int RESET_FRAME = 800;
+    public const int ROUND_FRAMES = 810;
+    // The press, the release that clicks and loads, the frame that builds the course and the one that starts the race.
+    private const int RELOAD_FRAMES = 4;
 
-    private PlaygroundCourse? m_course;
-    private Button? m_resetButton;
+    private int m_frame;
 
     public int Plays { get; private set; }
 
     public int GlassBroken { get; private set; }
 
-    /// <summary>What the finger plays on, once the playground is built.</summary>
-    public void Watch(PlaygroundCourse course, Button resetButton)
-    {
-        m_course = course;
-        m_resetButton = resetButton;
-    }
+    /// <summary>Whether the frame being run is one of the reset's: tapping, loading and starting the course.</summary>
+    public bool IsReloading => m_frame >= RESET_FRAME && m_frame < RESET_FRAME + RELOAD_FRAMES;
 
     public void Sample(InputState state, EngineRun host)
     {
-        var frame = (host.Time.FrameCount - 1) % ROUND_FRAMES;
-        switch (frame)
+        m_frame = (host.Time.FrameCount - 1) % ROUND_FRAMES;
+        switch (m_frame)
         {
             case HOLD_FRAME:
                 state.PointerPosition = new Vector2(host.ScreenWidth * 0.5f, host.ScreenHeight * 0.5f);
@@ -49,8 +47,8 @@ internal sealed class PlaygroundRounds : IInputBackend
                 break;
             case RESET_FRAME:
                 Plays++;
-                GlassBroken += m_course?.Glass.IsShattered == true ? 1 : 0;
-                state.PointerPosition = m_resetButton?.RectTransform.ScreenRect.Center ?? Vector2.Zero;
+                GlassBroken += EngineObject.FindObjectOfType<PlaygroundCourse>()?.Glass.IsShattered == true ? 1 : 0;
+                state.PointerPosition = EngineObject.FindObjectOfType<Button>()?.RectTransform.ScreenRect.Center ?? Vector2.Zero;
                 state.SetButton(0, true);
                 break;
         }

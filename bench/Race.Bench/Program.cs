@@ -26,9 +26,9 @@ var racesEndedEarly = 0;
 var measuredFrames = 0;
 var allocatingFrames = 0;
 
-(Action Frame, Action Done) Race(bool draw)
+(Action Frame, Action Done) Race(Func<RenderPipeline>? makePipeline)
 {
-    var pipeline = draw ? new RenderPipeline(new NullRenderDevice()) : null;
+    var pipeline = makePipeline?.Invoke();
     var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, Input = input, Renderer = pipeline });
     while (run.StepRace() == null)
     {
@@ -60,8 +60,9 @@ var allocatingFrames = 0;
 
 var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
 {
-    ("race frame (whole engine frame)", () => Race(draw: true)),
-    ("race frame, drawing nothing", () => Race(draw: false)),
+    ("race frame drawing into the null device", () => Race(() => new RenderPipeline(new NullRenderDevice()))),
+    ("race frame as --headless runs it", () => Race(RenderPipeline.DrawingNothing)),
+    ("race frame, no pipeline at all", () => Race(null)),
     ("bare Aether step, same bodies", () =>
     {
         BareAetherCopy world;
@@ -77,9 +78,9 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
 var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
 
 Console.WriteLine($"Race of level index {level}: {bodies} Aether bodies, {warmUp} warm-up race frames, {rounds} rounds of {frames} frames (median shown).");
-PrintMedians(variants, times, bytes, baseline: 2);
+PrintMedians(variants, times, bytes, baseline: 3);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second (drawing nothing), {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing"));
+    $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
 Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated.");
 if (racesEndedEarly > 0)
 {

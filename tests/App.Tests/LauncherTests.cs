@@ -43,7 +43,7 @@ public class LauncherTests : IDisposable
 
         Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run("--headless", "--input", script, "--data-dir", DataDir));
 
-        Assert.Equal($"spikeroll: bad input script {script}:3: unknown command 'jump' (down, up, key, pause, resume, quit)" + Environment.NewLine,
+        Assert.Equal($"spikeroll: bad input script {script}:3: unknown command 'jump' (down, up, move, key, pause, resume, quit)" + Environment.NewLine,
             m_error.ToString());
     }
 

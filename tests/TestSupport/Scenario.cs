@@ -39,6 +39,20 @@ public sealed class Scenario : IDisposable
     {
     }
 
+    // The game's, and the test projects' own component types that fixture content names.
+    private static List<System.Reflection.Assembly> ContentAssemblies()
+    {
+        var assemblies = new List<System.Reflection.Assembly> { typeof(VTCore.Bootstrap).Assembly };
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.GetName().Name?.EndsWith(".Tests", StringComparison.Ordinal) == true)
+            {
+                assemblies.Add(assembly);
+            }
+        }
+        return assemblies;
+    }
+
     private Scenario(InputScript script, string? contentRoot, int seed, int screenWidth, int screenHeight, Func<DateTime>? clock, string? dataDir,
         IFrameRenderer? renderer)
     {
@@ -53,6 +67,7 @@ public sealed class Scenario : IDisposable
             {
                 DataDir = DataDir,
                 ContentRoot = contentRoot ?? defaults.ContentRoot,
+                ContentAssemblies = ContentAssemblies(),
                 Seed = seed,
                 Headless = true,
                 ScreenWidth = screenWidth,

@@ -18,7 +18,7 @@ internal sealed class GameCommandLine
         "quit cleanly, saving as on any quit, after N frames", "a whole number of frames, 1 or more", minimum: 1);
 
     private readonly Option<string?> m_input = OptionValues.Text("--input", "FILE",
-        "scripted input, one command a line (frame 0 is the first frame): FRAME down [X Y] | FRAME up [X Y] | FRAME key NAME | "
+        "scripted input, one command a line (frame 0 is the first frame): FRAME down [X Y] | FRAME up [X Y] | FRAME move X Y | FRAME key NAME | "
         + "FRAME pause | FRAME resume | FRAME quit; X Y in the 1080 x 1920 reference canvas (default its centre); '#' starts a comment");
 
     private readonly Option<string?> m_screenshot = OptionValues.Text("--screenshot", "FILE",
@@ -39,11 +39,14 @@ internal sealed class GameCommandLine
     private readonly Option<bool> m_verbose = OptionValues.Switch("--verbose",
         "also print the game's debug log and the sound and window libraries' own messages");
 
+    private readonly Option<bool> m_debug = OptionValues.Switch("--debug",
+        "show the developer menu (its corner button, top left) with the log viewer and the on-screen console; a Debug build shows it anyway");
+
     public GameCommandLine(Command level)
     {
         Command = new Command(Launcher.PROGRAM_NAME, DESCRIPTION)
         {
-            m_dataDir, m_headless, m_frames, m_input, m_screenshot, m_seed, m_scene, m_raceInput, m_level, m_verbose,
+            m_dataDir, m_headless, m_frames, m_input, m_screenshot, m_seed, m_scene, m_raceInput, m_level, m_verbose, m_debug,
             new System.CommandLine.Help.HelpOption(),
             level,
         };
@@ -65,6 +68,7 @@ internal sealed class GameCommandLine
         RaceInputFile = parsed.GetValue(m_raceInput),
         Level = parsed.GetValue(m_level),
         Verbose = parsed.GetValue(m_verbose),
+        Debug = parsed.GetValue(m_debug),
     };
 
     /// <summary>What is wrong with options that each read well but do not go together; null when nothing is.</summary>

@@ -10,8 +10,8 @@ namespace App.Rendering;
 
 /// <summary>
 /// Draws into the window with raylib. A frame is drawn into an off-screen target twice the window's
-/// size and then filtered down onto it, which smooths every edge (multisampling is asked for too,
-/// but many drivers, Xvfb's among them, give none). Shapes are built here as triangles in window
+/// size and then filtered down onto it, which smooths every edge and keeps text crisp on any driver;
+/// it is the one anti-aliasing used (the window asks for no multisampling). Shapes are built here as triangles in window
 /// pixels: world points go through the camera's view (world Y up, screen Y down), so text and
 /// textures stay upright whatever the camera does. Back-face culling is off, so either winding draws.
 /// </summary>

@@ -54,6 +54,10 @@ public sealed class GameSession : IDisposable
             m_raceDriver = new Levels.RaceDriver(race, Host);
         }
         Host.Scenes.LoadScene(options.SceneName);
+        if (options.Debug || IsDebugBuild)
+        {
+            VTDebug.DebugMenuCreatorTool.CreateDebugMenu();
+        }
         m_signals = new[]
         {
             PosixSignalRegistration.Create(PosixSignal.SIGINT, HandleQuitSignal),
@@ -62,6 +66,12 @@ public sealed class GameSession : IDisposable
     }
 
     public GameHost Host { get; }
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
 
     public int FramesRun { get; private set; }
 

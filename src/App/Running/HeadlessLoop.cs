@@ -16,7 +16,7 @@ public static class HeadlessLoop
     public static int Run(AppOptions options, InputScript? script, TextWriter log, Action<GameHost>? prepare = null, Levels.RaceInput? race = null)
     {
         IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : new NullInputBackend();
-        using var pipeline = new RenderPipeline(new NullRenderDevice());
+        using var pipeline = RenderPipeline.DrawingNothing();
         using var session = new GameSession(options, headless: true, input, pipeline, log);
         DevScenes.DeveloperScenes.Register(session.Host);
         prepare?.Invoke(session.Host);

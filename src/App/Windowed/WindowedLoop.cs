@@ -25,7 +25,9 @@ internal static class WindowedLoop
     public static int Run(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: the frame is drawn supersampled off screen, and samples on the window would
+        // only smooth the one full-window copy of it, at a cost.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WIDTH, HEIGHT, "Spikeroll");
         if (!Raylib.IsWindowReady())
         {

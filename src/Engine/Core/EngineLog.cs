@@ -13,7 +13,11 @@ public enum LogType
     Debug,
 }
 
-/// <summary>One message of the engine log, with the stack trace of the code that logged it.</summary>
+/// <summary>
+/// One message of the engine log. Warnings, errors, asserts and exceptions carry the stack trace of
+/// the code that logged them; ordinary and debug lines carry none (an empty text), since building
+/// a trace with file lines costs more than the rest of logging together.
+/// </summary>
 public readonly record struct LogMessage(LogType Type, string Text, string StackTrace);
 
 /// <summary>
@@ -24,9 +28,9 @@ public static class EngineLog
 {
     public static event Action<LogMessage>? MessageLogged;
 
-    public static void Debug(string text) => Write(LogType.Debug, text, null);
+    public static void Debug(string text) => Write(LogType.Debug, text, string.Empty);
 
-    public static void Log(string text) => Write(LogType.Log, text, null);
+    public static void Log(string text) => Write(LogType.Log, text, string.Empty);
 
     public static void Warning(string text) => Write(LogType.Warning, text, null);
 

@@ -10,6 +10,8 @@ public abstract class EngineRun : IDisposable
     private static EngineRun? m_current;
 
     private readonly List<IFixedStepSystem> m_fixedStepSystems = new();
+    private List<Action> m_afterFrame = new(4);
+    private List<Action> m_runningAfterFrame = new(4);
     private bool m_shutDown;
 
     protected EngineRun(RunOptions options)
@@ -112,6 +114,40 @@ public abstract class EngineRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> once after this frame has been shown, at the start of the next
+    /// (a save that would stretch the frame it was asked in); asking again for the same work before
+    /// then changes nothing. Work still pending at shutdown runs before the quit is delivered.
+    /// </summary>
+    public void RunAfterFrame(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (!m_afterFrame.Contains(work))
+        {
+            m_afterFrame.Add(work);
+        }
+    }
+
+    /// <summary>The work asked for after the last frame, in the order it was asked; work it asks for waits for the next frame.</summary>
+    internal void RunAfterFrameWork()
+    {
+        var running = m_afterFrame;
+        m_afterFrame = m_runningAfterFrame;
+        m_runningAfterFrame = running;
+        for (var i = 0; i < running.Count; i++)
+        {
+            try
+            {
+                running[i]();
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+        running.Clear();
+    }
+
     /// <summary>Asks the loop to stop after this frame; the owner of the loop then calls <see cref="Shutdown"/>.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 
@@ -125,6 +161,7 @@ public abstract class EngineRun : IDisposable
         {
             return;
         }
+        RunAfterFrameWork();
         IsQuitting = true;
         World.BroadcastApplicationQuit();
         ApplicationQuitDelivered?.Invoke();

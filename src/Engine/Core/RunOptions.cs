@@ -11,7 +11,7 @@ public class RunOptions
 
     public int Seed { get; init; }
 
-    /// <summary>Assemblies whose component and asset types content files may name, besides those already loaded.</summary>
+    /// <summary>Assemblies whose component and asset types content files may name, besides the engine's own; no other assembly is searched.</summary>
     public IReadOnlyList<System.Reflection.Assembly> ContentAssemblies { get; init; } = [];
 
     /// <summary>The wall clock; tests replace it to step through days in a second.</summary>

@@ -189,6 +189,7 @@ public sealed class Transform : Component
             GameObject.Scene.RemoveRoot(this);
         }
         m_parent = parent;
+        GameObject.World.HierarchyChanged();
         if (parent != null)
         {
             parent.m_children.Add(this);

@@ -47,6 +47,11 @@ internal sealed class World
 
     public IReadOnlyList<GameObject> Objects => m_objects;
 
+    /// <summary>Counts every change to which component sits on which object under which parent, so look-ups up the tree can be cached.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    public void HierarchyChanged() => HierarchyVersion++;
+
     public void Register(GameObject gameObject)
     {
         m_objects.Add(gameObject);
@@ -65,6 +70,7 @@ internal sealed class World
         component.Attach(owner);
         owner.Components.Add(component);
         m_components.Add(component);
+        HierarchyVersion++;
         var callbacks = component.Callbacks;
         if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) { m_fixedUpdaters.Add(component); }
         if ((callbacks & ComponentCallbacks.Update) != 0) { m_updaters.Add(component); }
@@ -393,6 +399,7 @@ internal sealed class World
         }
         component.IsDestroyed = true;
         component.GameObject.Components.Remove(component);
+        HierarchyVersion++;
         m_needsCompaction = true;
     }
 

@@ -9,7 +9,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// One engine run composed from the modules: the core's objects, scenes, clocks and routines, with
 /// input, preferences and a renderer, and the frame loop over them.
-/// One frame, in order: sample input; zero or more fixed steps (FixedUpdate, the fixed-step systems,
+/// One frame, in order: the work asked to run after the last frame; sample input; zero or more fixed steps (FixedUpdate, the fixed-step systems,
 /// fixed-step routines); Update; routines; LateUpdate; render; end-of-frame routines; destroys;
 /// scene loads; clear the went-down and went-up flags.
 /// </summary>
@@ -68,6 +68,7 @@ public sealed class GameHost : EngineRun
         {
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot take negative or undefined time.");
         }
+        RunAfterFrameWork();
         var time = Time;
         // Back ends see the number of the frame about to run; a paused frame gives it back.
         time.FrameCount++;

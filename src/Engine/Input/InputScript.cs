@@ -12,13 +12,14 @@ public enum InputCommandKind
     Pause,
     Resume,
     Quit,
+    Move,
 }
 
 /// <summary>One line of an input script: at a frame (0 is the first), do one thing.</summary>
 public readonly record struct InputCommand(int Frame, InputCommandKind Kind, Vector2 Position, KeyCode Key);
 
 /// <summary>
-/// Scripted input, one command a line: "FRAME down [X Y]", "FRAME up [X Y]", "FRAME key NAME",
+/// Scripted input, one command a line: "FRAME down [X Y]", "FRAME up [X Y]", "FRAME move X Y", "FRAME key NAME",
 /// "FRAME pause", "FRAME resume", "FRAME quit". X and Y are in the 1080 x 1920 reference canvas
 /// (default its centre); '#' starts a comment.
 /// </summary>
@@ -91,6 +92,13 @@ public sealed class InputScript
                     return default;
                 }
                 return new InputCommand(frame, kind, new Vector2(x, y), KeyCode.None);
+            case "move":
+                if (words.Length != 4 || !TryParseCoordinate(words[2], out var toX) || !TryParseCoordinate(words[3], out var toY))
+                {
+                    Fail("'move' takes two numbers X Y");
+                    return default;
+                }
+                return new InputCommand(frame, InputCommandKind.Move, new Vector2(toX, toY), KeyCode.None);
             case "key":
                 if (words.Length != 3 || !TryParseKey(words[2], out var key))
                 {
@@ -107,7 +115,7 @@ public sealed class InputScript
                 ExpectNoArguments(words, Fail);
                 return new InputCommand(frame, InputCommandKind.Quit, centre, KeyCode.None);
             default:
-                Fail($"unknown command '{LogText.Word(words[1])}' (down, up, key, pause, resume, quit)");
+                Fail($"unknown command '{LogText.Word(words[1])}' (down, up, move, key, pause, resume, quit)");
                 return default;
         }
     }

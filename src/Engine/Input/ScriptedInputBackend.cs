@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.Input;
 
 /// <summary>
-/// Plays an <see cref="InputScript"/>: pointer presses, key taps, and the application's pause, resume and quit.
+/// Plays an <see cref="InputScript"/>: pointer presses and moves, key taps, and the application's pause, resume and quit.
 /// Script frames count every frame the loop runs, paused ones included.
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
@@ -55,6 +55,9 @@ public sealed class ScriptedInputBackend : IInputBackend
             case InputCommandKind.Up:
                 state.PointerPosition = ToScreen(command.Position, host);
                 state.SetButton(0, command.Kind == InputCommandKind.Down);
+                break;
+            case InputCommandKind.Move:
+                state.PointerPosition = ToScreen(command.Position, host);
                 break;
             case InputCommandKind.Key:
                 state.SetKey(command.Key, true);

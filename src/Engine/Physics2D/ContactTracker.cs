@@ -78,10 +78,10 @@ internal sealed class ContactTracker
     private readonly Action<Collider2D, Collider2D> m_onKinematicOverlap;
     private int m_stamp;
 
-    public ContactTracker(World world)
+    public ContactTracker(World world, WatchedBroadPhase broadPhase)
     {
         m_world = world;
-        m_kinematicScan = new KinematicTriggerScan(world);
+        m_kinematicScan = new KinematicTriggerScan(broadPhase);
         m_onKinematicOverlap = MarkSeen;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.PreSolve = OnPreSolve;
@@ -118,9 +118,13 @@ internal sealed class ContactTracker
         m_events.Clear();
     }
 
+    /// <summary>The trigger scan of kinematic bodies, for checking its skip against a scan of every body.</summary>
+    internal KinematicTriggerScan KinematicScan => m_kinematicScan;
+
     /// <summary>Drops every pair of the collider without reports: it no longer takes part.</summary>
     public void Forget(Collider2D collider)
     {
+        m_kinematicScan.ForgetOverlaps();
         var write = 0;
         for (var read = 0; read < m_records.Count; read++)
         {

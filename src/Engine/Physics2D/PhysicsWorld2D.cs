@@ -41,8 +41,9 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     private PhysicsWorld2D(EngineRun host)
     {
         Host = host;
-        m_world = new World(ToAether(m_gravity));
-        Contacts = new ContactTracker(m_world);
+        var broadPhase = new WatchedBroadPhase();
+        m_world = new World(broadPhase) { Gravity = ToAether(m_gravity) };
+        Contacts = new ContactTracker(m_world, broadPhase);
         Debris = new DebrisSimulation();
         m_rayCallback = OnRayHit;
         Array.Fill(m_collisionMasks, ~0);

@@ -335,6 +335,9 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
 
     internal bool IsSimulated => m_body != null && m_body.Enabled;
 
+    /// <summary>What the kinematic trigger scan found for this body at its last look; made with the body, so turning kinematic mid-race allocates nothing.</summary>
+    internal KinematicTriggerScan.BodyOverlaps TriggerScan { get; } = new();
+
     internal Body EnsureBody()
     {
         if (m_body != null)

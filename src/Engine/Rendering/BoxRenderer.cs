@@ -14,6 +14,16 @@ public sealed class BoxRenderer : ShapeRenderer
     protected internal override void Draw(IRenderDevice device, in Matrix3x2 localToWorld) =>
         DrawBox(device, localToWorld, Size, CornerRadius, this);
 
+    internal override bool TryGetWorldBounds(in Matrix3x2 localToWorld, out Rect bounds) => BoxBounds(localToWorld, Size, this, out bounds);
+
+    /// <summary>A circle round the turned box: its half diagonal, outline included.</summary>
+    internal static bool BoxBounds(in Matrix3x2 localToWorld, Vector2 localSize, ShapeRenderer shape, out Rect bounds)
+    {
+        var size = new Vector2(localSize.X * Affine.ScaleX(localToWorld), localSize.Y * Affine.ScaleY(localToWorld));
+        bounds = WorldBounds.Around(localToWorld.Translation, size.Length() * 0.5f + shape.OutlineReach);
+        return true;
+    }
+
     internal static void DrawBox(IRenderDevice device, in Matrix3x2 localToWorld, Vector2 localSize, float cornerRadius, ShapeRenderer shape)
     {
         var size = new Vector2(localSize.X * Affine.ScaleX(localToWorld), localSize.Y * Affine.ScaleY(localToWorld));

@@ -8,6 +8,13 @@ public sealed class CircleRenderer : ShapeRenderer
 {
     public float Radius = 0.5f;
 
+    internal override bool TryGetWorldBounds(in Matrix3x2 localToWorld, out Rect bounds)
+    {
+        var radius = Radius * MathF.Max(Affine.ScaleX(localToWorld), Affine.ScaleY(localToWorld));
+        bounds = WorldBounds.Around(localToWorld.Translation, MathF.Max(radius, 0f) + OutlineReach);
+        return true;
+    }
+
     protected internal override void Draw(IRenderDevice device, in Matrix3x2 localToWorld)
     {
         var center = localToWorld.Translation;

@@ -6,4 +6,9 @@ public interface IScreenLayer
     int SortingOrder { get; }
 
     void DrawScreen(IRenderDevice device);
+
+    /// <summary>What drawing would compute that others read (a canvas's layout), for a frame that draws nothing.</summary>
+    void LayOut()
+    {
+    }
 }

@@ -14,6 +14,7 @@ public sealed class PolygonRenderer : ShapeRenderer
     private Vector2[] m_points = Array.Empty<Vector2>();
     private int[] m_triangles = Array.Empty<int>();
     private int m_triangleCount;
+    private Rect m_localBounds;
 
     public Vector2[] Points
     {
@@ -28,6 +29,12 @@ public sealed class PolygonRenderer : ShapeRenderer
     public int TriangleCount => m_triangleCount;
 
     protected override void OnContentBound() => Triangulate();
+
+    internal override bool TryGetWorldBounds(in Matrix3x2 localToWorld, out Rect bounds)
+    {
+        bounds = WorldBounds.Padded(WorldBounds.Transformed(m_localBounds, localToWorld), OutlineReach);
+        return true;
+    }
 
     protected internal override void Draw(IRenderDevice device, in Matrix3x2 localToWorld)
     {
@@ -71,5 +78,6 @@ public sealed class PolygonRenderer : ShapeRenderer
             m_triangles = new int[needed];
         }
         m_triangleCount = PolygonTriangulator.Triangulate(m_points, m_triangles);
+        WorldBounds.TryOf(m_points, out m_localBounds);
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 internal static class Polyline
 {
     /// <summary>How far a join may reach, in band widths, before it is cut short at a sharp turn.</summary>
-    private const float MITER_LIMIT = 4f;
+    internal const float MITER_LIMIT = 4f;
 
     public static int MaxVertices(int pointCount, bool closed) => pointCount < 2 ? 0 : 6 * (closed ? pointCount : pointCount - 1);
 

@@ -6,17 +6,23 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws a frame: for every enabled camera in increasing depth, its viewport's background (a sky
 /// gradient when the camera carries one) and every visible renderer in sorting order, then the
-/// screen layers (UI canvases) in their sorting order over all cameras. Sorting reuses cached
+/// screen layers (UI canvases) in their sorting order over all cameras. A renderer that knows its
+/// world bounds is skipped when they lie outside the camera's view. Sorting reuses cached
 /// arrays, so a frame allocates nothing once the sets of renderers and layers stop growing.
+/// A pipeline made by <see cref="DrawingNothing"/> runs no renderer and only lays the screen layers out.
 /// </summary>
 public sealed class RenderPipeline : IFrameRenderer, IDisposable
 {
+    // Renderers this close outside a viewport still draw, so a smoothed edge at the border is kept.
+    private const float CULL_MARGIN_PIXELS = 4f;
+
     private static readonly NullRenderDevice m_nullDevice = new();
     private static readonly List<IScreenLayer> m_screenLayers = new();
     private static RenderPipeline? m_current;
     private static string? m_pendingScreenshot;
 
     private readonly IRenderDevice m_device;
+    private readonly bool m_drawsNothing;
     private Renderer[] m_renderers = Array.Empty<Renderer>();
     private int m_rendererCount;
     private readonly HashSet<Renderer> m_listed = new();
@@ -26,10 +32,23 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
 
     /// <summary>A pipeline drawing with <paramref name="device"/>; it becomes the one <see cref="Device"/> answers for.</summary>
     public RenderPipeline(IRenderDevice device)
+        : this(device, drawsNothing: false)
+    {
+    }
+
+    private RenderPipeline(IRenderDevice device, bool drawsNothing)
     {
         m_device = device ?? throw new ArgumentNullException(nameof(device));
+        m_drawsNothing = drawsNothing;
         m_current = this;
     }
+
+    /// <summary>
+    /// For a run with no window: no renderer runs and nothing reaches a device, but every frame the
+    /// screen layers lay themselves out as drawing would (the UI reads its rectangles), and text is
+    /// measured by the null device as in any headless run.
+    /// </summary>
+    public static RenderPipeline DrawingNothing() => new(new NullRenderDevice(), drawsNothing: true);
 
     /// <summary>The latest pipeline's device, for measuring text and making textures outside drawing; a null device when there is none.</summary>
     public static IRenderDevice Device => m_current?.m_device ?? m_nullDevice;
@@ -59,18 +78,25 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     public void Render(float interpolation)
     {
         var device = m_device;
-        device.BeginFrame(ClearColor);
-        var cameraCount = SortCameras();
-        if (cameraCount > 0)
+        if (m_drawsNothing)
         {
-            var rendererCount = SortRenderers();
-            for (var i = 0; i < cameraCount; i++)
-            {
-                DrawCamera(m_cameras[i], rendererCount, interpolation);
-            }
+            LayOutScreenLayers();
         }
-        DrawScreenLayers();
-        device.EndFrame();
+        else
+        {
+            device.BeginFrame(ClearColor);
+            var cameraCount = SortCameras();
+            if (cameraCount > 0)
+            {
+                var rendererCount = SortRenderers();
+                for (var i = 0; i < cameraCount; i++)
+                {
+                    DrawCamera(m_cameras[i], rendererCount, interpolation);
+                }
+            }
+            DrawScreenLayers();
+            device.EndFrame();
+        }
 
         if (m_pendingScreenshot is { } path)
         {
@@ -111,6 +137,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         device.EndScreen();
 
         device.BeginWorld(view);
+        var visible = WorldBounds.Visible(view, CULL_MARGIN_PIXELS);
         for (var i = 0; i < rendererCount; i++)
         {
             var renderer = m_renderers[i];
@@ -120,7 +147,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             }
             try
             {
-                renderer.Draw(device, renderer.DrawMatrix(interpolation));
+                var localToWorld = renderer.DrawMatrix(interpolation);
+                if (renderer.TryGetWorldBounds(localToWorld, out var bounds) && !WorldBounds.Overlap(bounds, visible))
+                {
+                    continue;
+                }
+                renderer.DrawVisible(device, localToWorld, visible);
             }
             catch (Exception exception)
             {
@@ -130,18 +162,42 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         device.EndWorld();
     }
 
-    private void DrawScreenLayers()
+    private void LayOutScreenLayers()
+    {
+        var count = CopyScreenLayers();
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                m_layers[i].LayOut();
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception(exception);
+            }
+        }
+        Array.Clear(m_layers, 0, count);
+    }
+
+    /// <summary>A copy to walk, so a layer added or removed while they draw waits for the next frame.</summary>
+    private int CopyScreenLayers()
     {
         var count = m_screenLayers.Count;
-        if (count == 0)
-        {
-            return;
-        }
         if (m_layers.Length < count)
         {
             m_layers = new IScreenLayer[Math.Max(count, m_layers.Length * 2)];
         }
         m_screenLayers.CopyTo(m_layers);
+        return count;
+    }
+
+    private void DrawScreenLayers()
+    {
+        var count = CopyScreenLayers();
+        if (count == 0)
+        {
+            return;
+        }
         // Insertion sort: stable, so equal orders keep the order they were added in.
         for (var i = 1; i < count; i++)
         {

@@ -16,6 +16,10 @@ public abstract class Renderer : Component, IAnimatableColor
 
     private Material? m_sharedMaterial;
     private Material? m_material;
+    private IRenderPoseSource? m_poseSource;
+    private int m_poseSourceVersion = -1;
+    private Matrix3x2 m_placedMatrix;
+    private int m_placedVersion = -1;
 
     public int SortingOrder;
 
@@ -51,6 +55,20 @@ public abstract class Renderer : Component, IAnimatableColor
     /// <summary>Draws the shape in world units; <paramref name="localToWorld"/> places the object's local space in the world.</summary>
     protected internal abstract void Draw(IRenderDevice device, in Matrix3x2 localToWorld);
 
+    /// <summary>
+    /// A world rectangle holding everything <see cref="Draw"/> draws at <paramref name="localToWorld"/>,
+    /// so a camera can skip the renderer when it lies outside the view; false when the renderer cannot
+    /// tell, and then it is always drawn.
+    /// </summary>
+    internal virtual bool TryGetWorldBounds(in Matrix3x2 localToWorld, out Rect bounds)
+    {
+        bounds = default;
+        return false;
+    }
+
+    /// <summary>Draws what may show inside <paramref name="visible"/> (world units); a renderer made of pieces leaves out those outside it.</summary>
+    internal virtual void DrawVisible(IRenderDevice device, in Matrix3x2 localToWorld, in Rect visible) => Draw(device, localToWorld);
+
     /// <summary>Puts the renderer on the pipeline's list; a subclass that overrides it must call it.</summary>
     protected override void OnEnable() => RendererRegistry.Add(this);
 
@@ -62,8 +80,8 @@ public abstract class Renderer : Component, IAnimatableColor
     /// <summary>The object's local-to-world map in the plane, at the interpolated pose of the nearest pose source when it has one.</summary>
     internal Matrix3x2 DrawMatrix(float interpolation)
     {
-        var world = Affine.ToPlane(Transform.LocalToWorldMatrix);
-        var source = GetComponentInParent<IRenderPoseSource>();
+        var world = PlacedMatrix();
+        var source = PoseSource();
         if (source is not Component sourceComponent
             || !source.TryGetRenderPose(interpolation, out var position, out var angleDegrees))
         {
@@ -79,5 +97,29 @@ public abstract class Renderer : Component, IAnimatableColor
             * Matrix3x2.CreateRotation(angleDegrees * (MathF.PI / 180f))
             * Matrix3x2.CreateTranslation(position);
         return world * worldToSource * pose;
+    }
+
+    /// <summary>The transform's map in the plane, worked out again only after the transform moved.</summary>
+    private Matrix3x2 PlacedMatrix()
+    {
+        var transform = Transform;
+        if (transform.ChangeVersion != m_placedVersion)
+        {
+            m_placedMatrix = Affine.ToPlane(transform.LocalToWorldMatrix);
+            m_placedVersion = transform.ChangeVersion;
+        }
+        return m_placedMatrix;
+    }
+
+    /// <summary>The nearest pose source up the tree, looked up again only after the hierarchy changed.</summary>
+    private IRenderPoseSource? PoseSource()
+    {
+        var version = GameObject.World.HierarchyVersion;
+        if (version != m_poseSourceVersion)
+        {
+            m_poseSource = GetComponentInParent<IRenderPoseSource>();
+            m_poseSourceVersion = version;
+        }
+        return m_poseSource;
     }
 }

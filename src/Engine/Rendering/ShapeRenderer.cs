@@ -11,4 +11,7 @@ public abstract class ShapeRenderer : Renderer
     public float OutlineWidth;
 
     internal bool HasOutline => OutlineWidth > 0f && OutlineColor.A > 0f;
+
+    /// <summary>How far the outline reaches past the shape's edge, mitred corners included.</summary>
+    internal float OutlineReach => HasOutline ? OutlineWidth * Polyline.MITER_LIMIT : 0f;
 }

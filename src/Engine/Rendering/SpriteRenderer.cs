@@ -12,6 +12,21 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipY;
 
+    /// <summary>A circle round the turned rectangle about its pivot: the pivot's distance to the farthest corner.</summary>
+    internal override bool TryGetWorldBounds(in Matrix3x2 localToWorld, out Rect bounds)
+    {
+        var sprite = Sprite;
+        if (sprite == null)
+        {
+            bounds = default;
+            return false;
+        }
+        var size = sprite.Size * new Vector2(Affine.ScaleX(localToWorld), Affine.ScaleY(localToWorld));
+        var reach = Vector2.Max(Vector2.Abs(sprite.Pivot), Vector2.Abs(Vector2.One - sprite.Pivot)) * size;
+        bounds = WorldBounds.Around(localToWorld.Translation, reach.Length());
+        return true;
+    }
+
     protected internal override void Draw(IRenderDevice device, in Matrix3x2 localToWorld)
     {
         var sprite = Sprite;

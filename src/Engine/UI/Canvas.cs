@@ -102,6 +102,14 @@ public sealed class Canvas : Component, IScreenLayer
         DrawPass.Run(this, device);
     }
 
+    public void LayOut()
+    {
+        if (IsRoot())
+        {
+            UpdateLayout();
+        }
+    }
+
     /// <summary>Screen pixels (origin top left) to canvas units (origin bottom left).</summary>
     public Vector2 ScreenToCanvas(Vector2 pixels) => new(pixels.X / ScaleFactor, (m_screenHeight - pixels.Y) / ScaleFactor);
 

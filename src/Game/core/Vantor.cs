@@ -38,6 +38,9 @@ public static class Vantor
     /// <summary>Writes every changed bucket and flushes the preference store to disk.</summary>
     public static void Save() => Canopy.Core.SaveBucketData();
 
+    /// <summary>Saves as <see cref="Save"/> does, once, after this frame has been shown; never lost at quit.</summary>
+    public static void SaveAfterFrame() => Canopy.Core.SaveBucketDataAfterFrame();
+
     public static void SendEvent(string eventName) => Canopy.Analytics.SendEvent(eventName);
 
     public static void SendProgressionEvent(int levelNumber, int stageNumber, AnalyticsHandler.ProgressPhase progressPhase,

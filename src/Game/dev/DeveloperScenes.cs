@@ -12,10 +12,12 @@ public static class DeveloperScenes
 
     public static readonly IReadOnlyList<Entry> All = new Entry[]
     {
-        new(PlaygroundScene.SCENE_NAME, "the real ball, trunk and glass on a short course, where feel is tuned", () => PlaygroundScene.Build()),
+        new(PlaygroundScene.SCENE_NAME, "the real ball, trunk and glass on a short course, where feel is tuned", null),
         new(RenderGallery.SCENE_NAME, "every kind of renderer, text and particles", RenderGallery.Build),
         new("UIGallery", "buttons, rich text and layout", null),
+        new("TouchGallery", "the touch controls on one finger: touch area, drag and joystick, swipes, a steered puck and the pop-up-aware finger", null),
         new("RewardsGallery", "the cosmetic-unlock and ball-reward pop-ups and a prize box", null),
+        new(CaptureScene.SCENE_NAME, "a short track for promotional footage whose animations play only while the finger is held, ending on the level-complete panel", CaptureScene.Build),
         new("WidgetsGallery", "the gem counter, experience bar and score widgets with buttons that drive them", null),
     };
 

@@ -4,6 +4,7 @@ using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using static DevScenes.GalleryUI;
 
 namespace VTUserInterface;
 
@@ -40,9 +41,7 @@ public sealed class UIGallery : Component
         var backdrop = Panel("Backdrop", canvas.Transform, BACKDROP, 0f);
         backdrop.RectTransform.Stretch();
 
-        // The reference-sized column stays centred however wide the canvas grows.
-        var column = RectTransform.Create("Column", canvas.Transform);
-        column.SizeDelta = CanvasScaler.DEFAULT_REFERENCE_RESOLUTION;
+        var column = Column(canvas.Transform);
 
         var title = Label("Title", column.Transform, "UI Gallery", 96f, Color.WHITE, TextAnchor.MiddleCenter);
         title.Bold = true;
@@ -224,30 +223,5 @@ public sealed class UIGallery : Component
         label.Bold = true;
         label.RectTransform.Stretch();
         return button;
-    }
-
-    private static Image Panel(string name, Transform parent, Color color, float cornerRadius)
-    {
-        var image = RectTransform.Create(name, parent).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
-
-    private static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor alignment)
-    {
-        var text = RectTransform.Create(name, parent).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        return text;
-    }
-
-    // Centred on a point of the 1080 x 1920 column.
-    private static void Place(RectTransform rect, float centreX, float centreY, float width, float height)
-    {
-        rect.Place(Vector2.Zero, new Vector2(width, height), new Vector2(centreX, centreY));
-        rect.Pivot = new Vector2(0.5f, 0.5f);
     }
 }

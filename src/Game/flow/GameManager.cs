@@ -18,6 +18,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     private bool m_showCursor;
     private Canvas? m_canvas;
+    // A scene that places its own race pieces (the playground) has no canvas by intent: no warning then.
+    private bool m_withoutScreens;
     private UpgradeData? m_speedUpgrade;
     private UpgradeData? m_offlineUpgrade;
     private int m_debugLevel = NO_DEBUG_LEVEL;
@@ -62,7 +64,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         {
             ScreenManager.Instance.SetRootCanvas(m_canvas!);
         }
-        else
+        else if (!m_withoutScreens)
         {
             EngineLog.Warning("GameManager.m_canvas is not set in the scene; no stage is loaded and no screen is shown.");
         }

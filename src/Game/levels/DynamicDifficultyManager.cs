@@ -47,12 +47,12 @@ public sealed class DynamicDifficultyManager : MonoSingleton<DynamicDifficultyMa
 
     public float GetDynamicDifficultyValue() => m_dynamicDifficultyBaseValue * GetDynamicDifficultyLevel();
 
-    /// <summary>One step up after a win, one step by the decrease after a loss; stored and saved at once.</summary>
+    /// <summary>One step up after a win, one step by the decrease after a loss; stored at once and saved after the frame (the finish's).</summary>
     public void AdjustDynamicDifficultyLevel(bool didWin)
     {
         int level = Vantor.GetInt(LEVEL_KEY, m_defaultDynamicDiffLevel);
         Vantor.SetInt(LEVEL_KEY, Clamp(level + (didWin ? m_dynamicDiffIncrease : m_dynamicDiffDecrease)));
-        Vantor.Save();
+        Vantor.SaveAfterFrame();
     }
 
     private int Clamp(int level) => Math.Max(m_minDynamicDiffLevel, Math.Min(level, m_maxDynamicDiffLevel));

@@ -16,6 +16,7 @@ public class CommandLineParserTests
         // The game counts levels from 0, as the level tool does.
         { "--level 0 --race-input race.input", new AppOptions { Level = 0, RaceInputFile = "race.input" } },
         { "--level=3", new AppOptions { Level = 3 } },
+        { "--debug --frames 9", new AppOptions { Debug = true, Frames = 9 } },
     };
 
     [Theory]

@@ -12,7 +12,6 @@ public sealed class EngineLogTests : IDisposable
     public void Dispose() => EngineLog.MessageLogged -= m_messages.Add;
 
     [Theory]
-    [InlineData(LogType.Log)]
     [InlineData(LogType.Warning)]
     [InlineData(LogType.Error)]
     [InlineData(LogType.Assert)]
@@ -26,6 +25,19 @@ public sealed class EngineLogTests : IDisposable
         var firstFrame = message.StackTrace.TrimStart().Split('\n')[0];
         Assert.Contains(nameof(LogFromHere), firstFrame);
         Assert.DoesNotContain("Engine.Core.EngineLog.", message.StackTrace);
+    }
+
+    [Theory]
+    [InlineData(LogType.Log)]
+    [InlineData(LogType.Debug)]
+    public void AnOrdinaryLineCarriesNoTrace(LogType type)
+    {
+        LogFromHere(type, "routine");
+
+        var message = Assert.Single(m_messages);
+        Assert.Equal(type, message.Type);
+        Assert.Equal("routine", message.Text);
+        Assert.Equal(string.Empty, message.StackTrace);
     }
 
     [Fact]
@@ -89,6 +101,7 @@ public sealed class EngineLogTests : IDisposable
         switch (type)
         {
             case LogType.Log: EngineLog.Log(text); break;
+            case LogType.Debug: EngineLog.Debug(text); break;
             case LogType.Warning: EngineLog.Warning(text); break;
             case LogType.Error: EngineLog.Error(text); break;
             case LogType.Assert: EngineLog.Assert(false, text); break;

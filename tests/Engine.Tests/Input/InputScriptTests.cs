@@ -20,6 +20,7 @@ public sealed class InputScriptTests
             8 pause
             9 resume
             10 quit
+            11 move 300 400.5
             """);
 
         Assert.Equal(new[]
@@ -33,6 +34,7 @@ public sealed class InputScriptTests
             new InputCommand(8, InputCommandKind.Pause, CENTRE, KeyCode.None),
             new InputCommand(9, InputCommandKind.Resume, CENTRE, KeyCode.None),
             new InputCommand(10, InputCommandKind.Quit, CENTRE, KeyCode.None),
+            new InputCommand(11, InputCommandKind.Move, new Vector2(300, 400.5f), KeyCode.None),
         }, script.Commands);
     }
 
@@ -72,6 +74,9 @@ public sealed class InputScriptTests
     [InlineData("5 up a b", "takes no position or two numbers")]
     [InlineData("5 down NaN 3", "takes no position or two numbers")]
     [InlineData("5 down 1 Infinity", "takes no position or two numbers")]
+    [InlineData("5 move", "'move' takes two numbers X Y")]
+    [InlineData("5 move 10", "'move' takes two numbers X Y")]
+    [InlineData("5 move 1 NaN", "'move' takes two numbers X Y")]
     [InlineData("5 key", "'key' takes one key name")]
     [InlineData("5 key Banana", "'key' takes one key name")]
     [InlineData("5 key None", "'key' takes one key name")]

@@ -59,6 +59,7 @@ public sealed class ScriptedInputBackendTests
     [InlineData("0 down 540 960", 1080, 1920, 540, 960)]
     [InlineData("0 down 1080 480", 720, 1280, 720, 320)]
     [InlineData("0 up 108 192", 1920, 1080, 192, 108)]
+    [InlineData("0 move 1080 480", 720, 1280, 720, 320)]
     public void ThePointerIsScaledFromTheReferenceCanvasToTheScreen(string line, int width, int height, float x, float y)
     {
         using var scenario = Play(line, width, height);
@@ -66,6 +67,18 @@ public sealed class ScriptedInputBackendTests
         scenario.Step();
 
         Assert.Equal(new Vector2(x, y), Probe().LastPosition);
+    }
+
+    [Fact]
+    public void AMoveDragsAHeldFingerAndNeverPressesOrLiftsIt()
+    {
+        using var scenario = Play("0 move 1080 0\n2 down 0 0\n4 move 540 960\n6 up\n");
+
+        scenario.Step(5);
+        Assert.Equal(new Vector2(270, 480), Probe().LastPosition);
+        scenario.Step(3);
+
+        Assert.Equal("2:DH 3:H 4:H 5:H 6:U", Probe().Pointer);
     }
 
     [Fact]

@@ -154,7 +154,7 @@ public sealed class RenderPipelineTests : IDisposable
     [Fact]
     public void APoseSourceMovesItsRenderersToTheInterpolatedPose()
     {
-        m_harness.AddCamera();
+        m_harness.AddCamera(orthographicSize: 20f);
         var body = new GameObject("Body");
         body.Transform.Position = new Vector3(3f, 3f, 0f);
         var source = body.AddComponent<FakePoseSource>();
@@ -180,6 +180,54 @@ public sealed class RenderPipelineTests : IDisposable
         AssertNear(new Vector2(3f, 3f), circles[0].Position);
         AssertNear(new Vector2(4f, 3f), circles[1].Position);
         Assert.NotNull(own);
+    }
+
+    [Fact]
+    public void ARendererDrawsWhereItsTransformIsAfterItOrAnAncestorMoves()
+    {
+        m_harness.AddCamera();
+        var parent = new GameObject("Parent");
+        var circle = RenderHarness.Spawn<CircleRenderer>("Circle", m_red);
+        circle.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        m_harness.Step();
+
+        parent.Transform.Position = new Vector3(1f, 0f, 0f);
+        m_harness.Step();
+        AssertNear(new Vector2(1f, 0f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+
+        circle.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        parent.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        m_harness.Step();
+        AssertNear(new Vector2(1f, 1f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+    }
+
+    [Fact]
+    public void APoseSourceIsFoundAgainAfterTheHierarchyChanges()
+    {
+        m_harness.AddCamera(orthographicSize: 20f);
+        var body = new GameObject("Body");
+        var circle = RenderHarness.Spawn<CircleRenderer>("Circle", m_red);
+        circle.Transform.SetParent(body.Transform, worldPositionStays: false);
+        m_harness.Step();
+
+        // A source added after the first draw takes over the pose.
+        var source = body.AddComponent<FakePoseSource>();
+        source.Pose = (new Vector2(5f, 0f), 0f);
+        m_harness.Step();
+        AssertNear(new Vector2(5f, 0f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+
+        // Moved out from under it, the circle draws at its own transform again.
+        circle.Transform.SetParent(null);
+        m_harness.Step();
+        AssertNear(Vector2.Zero, m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+
+        // Back under it, and once the source is destroyed, the transform holds again.
+        circle.Transform.SetParent(body.Transform, worldPositionStays: false);
+        m_harness.Step();
+        AssertNear(new Vector2(5f, 0f), m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
+        EngineObject.Destroy(source);
+        m_harness.Step(2);
+        AssertNear(Vector2.Zero, m_harness.Device.OfKind(DrawKind.Circle)[0].Position);
     }
 
     [Fact]

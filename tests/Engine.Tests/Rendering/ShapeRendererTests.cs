@@ -11,7 +11,8 @@ public sealed class ShapeRendererTests : IDisposable
 
     private readonly RenderHarness m_harness = new();
 
-    public ShapeRendererTests() => m_harness.AddCamera();
+    // Wide enough to hold every shape the tests place.
+    public ShapeRendererTests() => m_harness.AddCamera(orthographicSize: 20f);
 
     public void Dispose() => m_harness.Dispose();
 

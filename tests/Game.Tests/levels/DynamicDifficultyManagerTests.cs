@@ -34,7 +34,7 @@ public sealed class DynamicDifficultyManagerTests : IDisposable
     [InlineData(1, false, 0)] // clamped to the minimum
     [InlineData(0, false, 0)]
     [InlineData(9, false, 4)] // a stored level outside the bounds comes back inside
-    public void AnAdjustmentStepsTheStoredLevelWithinItsBoundsAndSavesAtOnce(int? stored, bool didWin, int expected)
+    public void AnAdjustmentStepsTheStoredLevelWithinItsBoundsAndSavesAfterTheFrame(int? stored, bool didWin, int expected)
     {
         using var run = new Scenario(m_content.Root).WithCoreServices();
         if (stored != null)
@@ -47,7 +47,23 @@ public sealed class DynamicDifficultyManagerTests : IDisposable
 
         Assert.Equal(expected, difficulty.GetDynamicDifficultyLevel());
         Assert.Equal(expected * 0.5f, difficulty.GetDynamicDifficultyValue());
+        // The finish frame does not wait for the disk; the next frame writes it.
+        Assert.Equal(-1, SavedOnDisk.Read(run.PrefsPath).GetInt("dynamic_difficulty_level", -1));
+        run.Step();
         Assert.Equal(expected, SavedOnDisk.Read(run.PrefsPath).GetInt("dynamic_difficulty_level", -1));
+    }
+
+    [Fact]
+    public void AnAdjustmentInTheLastFrameBeforeAQuitIsSaved()
+    {
+        using var run = new Scenario(m_content.Root).WithCoreServices();
+        var difficulty = Place();
+        run.Step();
+
+        difficulty.AdjustDynamicDifficultyLevel(didWin: true);
+        run.Quit();
+
+        Assert.Equal(3, SavedOnDisk.Read(run.PrefsPath).GetInt("dynamic_difficulty_level", -1));
     }
 
     [Fact]

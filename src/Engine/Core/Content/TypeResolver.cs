@@ -4,8 +4,9 @@ namespace Engine.Core;
 
 /// <summary>
 /// Finds the types content names, by full name or, when unique, by simple name, among the types
-/// of every loaded assembly that fit where the name is used. Assemblies loaded later are indexed
-/// on the next miss.
+/// of the engine and of the run's content assemblies that fit where the name is used. Only those
+/// are indexed: the framework's and the libraries' types are thousands that content never names.
+/// A run's assemblies not seen before are indexed on its next miss.
 /// </summary>
 internal static class TypeResolver
 {
@@ -62,11 +63,8 @@ internal static class TypeResolver
 
     private static void IndexNewAssemblies()
     {
+        Index(typeof(TypeResolver).Assembly);
         foreach (var assembly in EngineRun.Current?.Options.ContentAssemblies ?? [])
-        {
-            Index(assembly);
-        }
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             Index(assembly);
         }

@@ -8,9 +8,12 @@ namespace VTCore;
 /// </summary>
 public sealed class CoreAccess
 {
+    private readonly Action m_saveBucketData;
+
     public CoreAccess(SaveDataManager? saveDataManager, UseStatistics? useStatistics, CoreUI? coreUI, VTInputController? inputController)
     {
         SaveDataManager = saveDataManager;
+        m_saveBucketData = SaveBucketData;
         UseStatistics = useStatistics;
         CoreUI = coreUI;
         InputController = inputController;
@@ -66,6 +69,12 @@ public sealed class CoreAccess
             PlayerPrefs.Save();
         }
     }
+
+    /// <summary>
+    /// Saves as <see cref="SaveBucketData"/> does, once, after this frame has been shown, so a frame
+    /// that must stay smooth (the finish) does not wait for the disk.
+    /// </summary>
+    public void SaveBucketDataAfterFrame() => Engine.Core.EngineRun.RequireCurrent().RunAfterFrame(m_saveBucketData);
 
     public void ShowPopUpInfo(Action? closedCallback, string? overrideBodyText) => CoreUI?.ShowPopUpInfo(closedCallback, overrideBodyText);
 

@@ -3,31 +3,53 @@ using Engine.Core;
 
 namespace DevScenes;
 
-/// <summary>The playground as built, on its root object: its pieces by name and the reset its button runs.</summary>
+/// <summary>
+/// The playground's course, on its root: its ball, trunk and glass by name, and the race start,
+/// raised once every piece of the course has started, as the race screen raises it in the game.
+/// </summary>
 public sealed class PlaygroundCourse : Component
 {
-    public PlaygroundBall Ball { get; private set; } = null!;
+    // The course's first update comes in the frame after it was built, alongside the pieces'
+    // first updates; the race starts in the next, once all of them have set up.
+    private const int START_RACE_UPDATE = 2;
 
-    public PlaygroundTrunk Trunk { get; private set; } = null!;
+    private SpikeBall? m_ball;
+    private TrunkRotator? m_trunk;
+    private Glass? m_glass;
+    private int m_updates;
 
-    public PlaygroundGlass Glass { get; private set; } = null!;
+    public SpikeBall Ball => m_ball!;
 
-    /// <summary>Where the ball starts and where the reset puts it.</summary>
+    public TrunkRotator Trunk => m_trunk!;
+
+    public Glass Glass => m_glass!;
+
+    /// <summary>Where the ball was placed.</summary>
     public Vector2 BallStart { get; private set; }
 
-    public void SetPieces(PlaygroundBall ball, Vector2 ballStart, PlaygroundTrunk trunk, PlaygroundGlass glass)
+    public bool RaceStarted => m_updates >= START_RACE_UPDATE;
+
+    protected override void Awake()
     {
-        Ball = ball;
-        BallStart = ballStart;
-        Trunk = trunk;
-        Glass = glass;
+        if (m_ball == null || m_trunk == null || m_glass == null)
+        {
+            throw new InvalidOperationException($"{this} needs its ball, trunk and glass.");
+        }
+        BallStart = new Vector2(m_ball.Transform.Position.X, m_ball.Transform.Position.Y);
     }
 
-    /// <summary>Everything back as it was built: the ball at its start, the trunk at the start of its rail, the pane whole.</summary>
-    public void ResetCourse()
+    protected override void Start() => GameplayEvents.SendUpdatePalettesEvent();
+
+    protected override void Update()
     {
-        Ball.ResetTo(BallStart);
-        Trunk.ResetTrunk();
-        Glass.ResetGlass();
+        if (m_updates >= START_RACE_UPDATE)
+        {
+            return;
+        }
+        m_updates++;
+        if (m_updates == START_RACE_UPDATE)
+        {
+            GameplayEvents.SendStartRaceEvent();
+        }
     }
 }

@@ -14,7 +14,7 @@ internal sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(Root);
         EngineLog.MessageLogged += m_log.Add;
         ContentProbe.Calls.Clear();
-        Host = new GameHost(new GameHostOptions { ContentRoot = Root });
+        Host = new GameHost(new GameHostOptions { ContentRoot = Root, ContentAssemblies = [typeof(ContentFixture).Assembly] });
     }
 
     public string Root { get; }

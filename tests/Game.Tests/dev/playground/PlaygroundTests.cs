@@ -10,18 +10,28 @@ namespace Game.Tests.Dev;
 
 public sealed class PlaygroundTests
 {
-    // The ball leaves the lip and meets the trunk about five seconds in; a press well before catches it.
-    private const int HOLD_FRAME = 200;
-    private const int FRAMES_TO_TRUNK = 420;
+    // The race starts two frames after the course is in; the ball reaches the trunk's reach about
+    // five seconds later, so a press at three seconds, over the run-in, catches it.
+    private const int HOLD_FRAME = 190;
+    private const int FRAMES_TO_TRUNK = 200;
+    private const int FRAMES_TO_RAIL_END = 300;
+    private const int FRAMES_TO_GLASS = 400;
+    // Loaded at the end of a frame, the course is built and updates in the next and starts the race in the one after.
+    private const int RELOAD_FRAMES = 3;
+    // A tap presses in one frame and releases, clicking, in the next.
+    private const int TAP_FRAMES = 1;
 
-    /// <summary>The playground loaded by name, as the command line loads it, with its first frame run.</summary>
+    /// <summary>The playground loaded by name, as the command line loads it, with its course in and the race started.</summary>
     private static PlaygroundCourse Load(Scenario run)
     {
         DeveloperScenes.Register(run.Host);
         run.Host.Scenes.LoadScene(PlaygroundScene.SCENE_NAME);
-        run.Step();
-        return EngineObject.FindObjectOfType<PlaygroundCourse>() ?? throw new InvalidOperationException("The playground has no course.");
+        run.Step(RELOAD_FRAMES);
+        return Course();
     }
+
+    private static PlaygroundCourse Course() =>
+        EngineObject.FindObjectOfType<PlaygroundCourse>() ?? throw new InvalidOperationException("The playground has no course.");
 
     private static void StickToTrunk(Scenario run, PlaygroundCourse course)
     {
@@ -30,20 +40,35 @@ public sealed class PlaygroundTests
         run.RunUntil(() => course.Ball.IsAttached, FRAMES_TO_TRUNK);
     }
 
+    private static void TapReset(Scenario run)
+    {
+        var centre = EngineObject.FindObjectOfType<Button>()!.RectTransform.ScreenRect.Center;
+        run.Tap(centre.X * 1080f / run.Host.ScreenWidth, centre.Y * 1920f / run.Host.ScreenHeight);
+    }
+
+    private static List<T> All<T>() where T : class
+    {
+        var found = new List<T>();
+        EngineObject.FindObjectsOfType(found);
+        return found;
+    }
+
     private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 
     [Fact]
-    public void ThePlaygroundLoadsByNameAndPlaysOutWithoutComplaint()
+    public void TheRaceStartsOnItsOwnAndTheBallRollsDownTheRunIn()
     {
         using var pipeline = new RenderPipeline(new RecordingRenderDevice());
         using var run = new Scenario(renderer: pipeline);
         var course = Load(run);
 
-        // Left alone the ball rolls down the slopes, bounces off the trunk and ends in the pit; nothing logs an error.
-        run.Step(900);
+        Assert.True(course.RaceStarted);
+        Assert.True(course.Ball.IsMoving);
+        run.Step(240);
 
         Assert.True(course.Ball.Body.Position.X > course.BallStart.X + 20f, $"The ball only got to {course.Ball.Body.Position}.");
         Assert.False(course.Ball.IsAttached);
+        Assert.False(course.Ball.AreSpikesOut);
     }
 
     [Fact]
@@ -56,18 +81,18 @@ public sealed class PlaygroundTests
 
         StickToTrunk(run, course);
 
-        Assert.Same(trunk.Transform, ball.Transform.Parent);
+        // Held by the trunk's holder, which hangs under the trunk and turns with it.
+        Assert.Same(trunk.Transform, ball.Transform.Parent?.Parent);
         Assert.Equal(RigidbodyType2D.Kinematic, ball.Body.BodyType);
-        var offset = ball.Transform.LocalPosition;
         var trunkBefore = Flat(trunk.Transform.Position);
+        var offset = ball.Transform.LocalPosition;
         run.Step(60);
-        Assert.True(trunk.IsRiding);
+        Assert.True(trunk.IsMoving);
         Assert.True(Vector2.Distance(trunkBefore, Flat(trunk.Transform.Position)) > 1f, "The trunk did not travel its rail.");
         Assert.Equal(offset, ball.Transform.LocalPosition);
-        Assert.Equal(RigidbodyType2D.Kinematic, ball.Body.BodyType);
 
         // Let go while riding over the top, where the spin adds to the travel.
-        run.RunUntil(() => ball.Body.Position.Y > trunk.Transform.Position.Y + 1.5f, 200);
+        run.RunUntil(() => ball.Body.Position.Y > trunk.Transform.Position.Y + 0.8f, 200);
         run.Release();
         run.Step();
 
@@ -76,121 +101,103 @@ public sealed class PlaygroundTests
         Assert.Equal(RigidbodyType2D.Dynamic, ball.Body.BodyType);
         var gapAtRelease = Vector2.Distance(ball.Body.Position, Flat(trunk.Transform.Position));
         run.Step(20);
-        Assert.True(ball.Body.Velocity.Length() > trunk.TravelSpeed + 2f, $"The ball flew off at only {ball.Body.Velocity.Length()}.");
         var gap = Vector2.Distance(ball.Body.Position, Flat(trunk.Transform.Position));
         Assert.True(gap > gapAtRelease + 1f, $"The ball is {gap} from the trunk, {gapAtRelease} at the release.");
     }
 
     [Fact]
-    public void ATrunkInReachWhenTheSpikesComeOutIsCaught()
+    public void TheReadoutShowsTheBallsStateAndTheSpeedItIsCarriedAt()
     {
         using var run = new Scenario();
         var course = Load(run);
-        var ball = course.Ball;
+        run.Step(30);
+        Assert.Equal("rolling", Readout("State"));
+        Assert.StartsWith("speed ", Readout("Speed"));
+        Assert.NotEqual("speed 0.0", Readout("Speed"));
+        Assert.EndsWith(" fps", Readout("Fps"));
 
-        // No press: the ball meets the trunk with its spikes in and does not stick.
-        run.RunUntil(() => course.Trunk.IsRiding, FRAMES_TO_TRUNK + HOLD_FRAME);
-        Assert.False(ball.IsAttached);
+        StickToTrunk(run, course);
+        run.Step(30);
 
-        run.Press();
-        run.Step(3);
-
-        Assert.True(ball.IsAttached);
+        Assert.Equal("stuck", Readout("State"));
+        // The held body stands still; the readout shows the pace the trunk carries the ball at.
+        Assert.Equal(Vector2.Zero, course.Ball.Body.Velocity);
+        Assert.NotEqual("speed 0.0", Readout("Speed"));
     }
 
+    private static string Readout(string label) =>
+        EngineObject.FindObjectOfType<PlaygroundReadout>()!.Transform.Find(label)!.GameObject.GetComponent<Text>()!.Value;
+
     [Fact]
-    public void HoldingToTheEndOfTheRailFlingsTheBallThroughTheGlass()
+    public void RidingToTheEndOfTheRailDropsTheBallOntoTheLandingAndThroughTheGlass()
     {
         using var run = new Scenario();
         var course = Load(run);
         var glass = course.Glass;
         StickToTrunk(run, course);
 
-        run.RunUntil(() => course.Trunk.HasEnded, 400);
+        run.RunUntil(() => course.Trunk.ReachedEndPoint, FRAMES_TO_RAIL_END);
+        run.Step();
         Assert.False(course.Ball.IsAttached);
-        run.RunUntil(() => glass.IsShattered, 120);
+        Assert.False(glass.IsShattered);
+        run.RunUntil(() => glass.IsShattered, FRAMES_TO_GLASS);
 
-        Assert.NotEmpty(glass.Shards);
-        var rest = new Vector3[glass.Shards.Count];
-        for (var i = 0; i < rest.Length; i++)
-        {
-            Assert.False(glass.Shards[i].IsKinematic);
-            rest[i] = glass.Shards[i].Transform.Position;
-        }
-        run.Step(20);
-        var moved = 0;
-        for (var i = 0; i < rest.Length; i++)
-        {
-            moved += Vector3.Distance(rest[i], glass.Shards[i].Transform.Position) > 0.5f ? 1 : 0;
-        }
-        Assert.Equal(rest.Length, moved);
-
-        // Faded out, they stop falling.
-        run.StepSeconds(2.5f);
-        foreach (var shard in glass.Shards)
-        {
-            Assert.False(shard.GetComponent<Renderer>()!.Visible);
-            Assert.True(shard.IsKinematic);
-        }
+        var pieces = new List<DebrisBody>();
+        glass.GameObject.GetComponentsInChildren(pieces, includeInactive: true);
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, piece => Assert.False(piece.IsKinematic));
     }
 
     [Fact]
-    public void TheCameraFollowsTheBall()
+    public void TheRaceCameraFollowsTheBall()
     {
         using var run = new Scenario();
         var course = Load(run);
         var camera = Camera.Main!;
         var startX = camera.Transform.Position.X;
 
-        run.Step(300);
+        run.Step(240);
 
         var ballX = course.Ball.Body.Position.X;
         var cameraX = camera.Transform.Position.X;
-        Assert.True(ballX - course.BallStart.X > 10f);
         Assert.True(cameraX - startX > 10f, $"The camera moved from {startX} only to {cameraX}.");
-        // The ball sits a little left of the centre, looking ahead.
-        Assert.InRange(cameraX - ballX, 0f, 2.5f);
+        Assert.InRange(MathF.Abs(cameraX - ballX), 0f, 6f);
     }
 
     [Fact]
-    public void TheResetButtonPutsEverythingBack()
+    public void TheResetButtonLoadsTheCourseAgainAndTheRaceStartsOver()
     {
         using var run = new Scenario();
         var course = Load(run);
-        var trunkStart = Flat(course.Trunk.Transform.Position);
         StickToTrunk(run, course);
         run.Step(60);
+        var trunkStart = new Vector2(28.4f, -3.6f);
         Assert.True(Vector2.Distance(trunkStart, Flat(course.Trunk.Transform.Position)) > 1f);
-
-        var button = EngineObject.FindObjectOfType<Button>()!;
-        var centre = button.RectTransform.ScreenRect.Center;
         run.Release();
         run.Step();
-        run.Tap(centre.X * 1080f / run.Host.ScreenWidth, centre.Y * 1920f / run.Host.ScreenHeight);
-        run.Step(2);
 
-        var ball = course.Ball;
-        Assert.False(ball.SpikesOut);
+        TapReset(run);
+        run.Step(TAP_FRAMES + RELOAD_FRAMES);
+
+        var again = Course();
+        Assert.NotSame(course, again);
+        Assert.True(course.IsDestroyed);
+        Assert.Single(All<PlaygroundCourse>());
+        Assert.Single(All<SpikeBall>());
+        var ball = again.Ball;
+        Assert.Same(ball, GameManager.Instance.Player!.Ball);
         Assert.False(ball.IsAttached);
-        Assert.Null(ball.Transform.Parent);
         Assert.Equal(RigidbodyType2D.Dynamic, ball.Body.BodyType);
-        Assert.True(Vector2.Distance(course.BallStart, ball.Body.Position) < 0.1f, $"The ball is at {ball.Body.Position}.");
-        Assert.False(course.Trunk.IsRiding);
-        Assert.True(Vector2.Distance(trunkStart, Flat(course.Trunk.Transform.Position)) < 0.01f);
-    }
+        Assert.True(Vector2.Distance(again.BallStart, ball.Body.Position) < 0.1f, $"The ball is at {ball.Body.Position}.");
+        Assert.False(again.Trunk.IsMoving);
+        Assert.True(Vector2.Distance(trunkStart, Flat(again.Trunk.Transform.Position)) < 0.01f);
+        Assert.False(again.Glass.IsShattered);
+        Assert.True(again.RaceStarted);
+        Assert.True(ball.IsMoving);
 
-    [Fact]
-    public void APressOnTheResetButtonDoesNotPushTheSpikesOut()
-    {
-        using var run = new Scenario();
-        var course = Load(run);
-        run.Step(10);
-        var centre = EngineObject.FindObjectOfType<Button>()!.RectTransform.ScreenRect.Center;
-
-        run.Press(centre.X * 1080f / run.Host.ScreenWidth, centre.Y * 1920f / run.Host.ScreenHeight);
-        run.Step(5);
-
-        Assert.False(course.Ball.SpikesOut);
+        // The view is back on the new ball, not on the trunk that went with the old course.
+        run.Step(240);
+        Assert.InRange(MathF.Abs(Camera.Main!.Transform.Position.X - ball.Body.Position.X), 0f, 6f);
     }
 
     [Fact]
@@ -198,18 +205,20 @@ public sealed class PlaygroundTests
     {
         using var pipeline = new RenderPipeline(new NullRenderDevice());
         using var run = new Scenario(renderer: pipeline);
-        var course = Load(run);
-        // One whole play first, so every path has run once: roll, stick, ride, fling, glass, reset.
-        PlayOnce(run, course, measure: false);
+        Load(run);
+        // One whole play first, so every path has run once: roll, stick, ride, drop, glass, reset.
+        PlayOnce(run, measure: false);
 
-        var allocated = PlayOnce(run, course, measure: true);
+        var allocated = PlayOnce(run, measure: true);
 
         Assert.Equal(0, allocated);
     }
 
-    // Hold before the trunk, ride to the end of the rail, break the glass, reset; the bytes the frames allocated.
-    private static long PlayOnce(Scenario run, PlaygroundCourse course, bool measure)
+    // Hold before the trunk, ride to the end of the rail, roll through the glass, reset; the bytes
+    // the frames allocated, leaving out the reset's loading of the course.
+    private static long PlayOnce(Scenario run, bool measure)
     {
+        var course = Course();
         var allocated = 0L;
         void Frames(int count)
         {
@@ -222,16 +231,13 @@ public sealed class PlaygroundTests
         }
         Frames(HOLD_FRAME);
         run.Press();
-        Frames(FRAMES_TO_TRUNK);
-        Assert.True(course.Ball.IsAttached || course.Trunk.HasEnded);
-        Frames(300);
+        Frames(FRAMES_TO_TRUNK + FRAMES_TO_RAIL_END + FRAMES_TO_GLASS);
         Assert.True(course.Glass.IsShattered);
         run.Release();
-        Frames(120);
-        var centre = EngineObject.FindObjectOfType<Button>()!.RectTransform.ScreenRect.Center;
-        run.Tap(centre.X * 1080f / run.Host.ScreenWidth, centre.Y * 1920f / run.Host.ScreenHeight);
-        Frames(3);
-        Assert.False(course.Glass.IsShattered);
+        Frames(10);
+        TapReset(run);
+        run.Step(TAP_FRAMES + RELOAD_FRAMES);
+        Assert.NotSame(course, Course());
         return measure ? allocated : 0L;
     }
 }

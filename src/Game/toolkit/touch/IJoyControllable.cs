@@ -1,0 +1,6 @@
+namespace VTGameplay;
+
+/// <summary>What a virtual joystick steers.</summary>
+public interface IJoyControllable : ITouchControllable
+{
+}

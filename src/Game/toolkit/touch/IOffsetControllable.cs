@@ -1,0 +1,6 @@
+namespace VTGameplay;
+
+/// <summary>What an offset control steers.</summary>
+public interface IOffsetControllable : ITouchControllable
+{
+}
