@@ -119,12 +119,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(folder);
-            if (DataFile.KindOf(tempPath) != DataFileKind.Missing)
-            {
-                File.Delete(tempPath);
-            }
-            // Created new: a link planted under the temporary name makes this fail instead of writing through it.
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateFresh(tempPath))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {

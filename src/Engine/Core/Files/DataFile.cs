@@ -80,6 +80,20 @@ public static class DataFile
         return bytes;
     }
 
+    /// <summary>
+    /// A new, empty file for writing at <paramref name="path"/>. Whatever was left there is removed
+    /// first (a link itself, never what it points at), and the file is created new, so a link planted
+    /// meanwhile makes this fail rather than be written through. IO errors throw.
+    /// </summary>
+    public static FileStream CreateFresh(string path)
+    {
+        if (KindOf(path) != DataFileKind.Missing)
+        {
+            File.Delete(path);
+        }
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
     /// <summary>Why a name of this kind is not read or written, as a clause: "it is a symbolic link".</summary>
     public static string Describe(DataFileKind kind) => kind switch
     {

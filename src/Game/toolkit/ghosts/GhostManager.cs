@@ -252,12 +252,7 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            if (DataFile.KindOf(temporary) != DataFileKind.Missing)
-            {
-                File.Delete(temporary);
-            }
-            // Created new, so a link planted under the temporary name is never written through.
-            stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream = DataFile.CreateFresh(temporary);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
