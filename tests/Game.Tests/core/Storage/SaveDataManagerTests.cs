@@ -1,4 +1,5 @@
 using Engine.Prefs;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core.Storage;
@@ -213,6 +214,17 @@ public sealed class SaveDataManagerTests : IDisposable
         Assert.Equal("kept", restarted.GetString("current_cosmetic", "", "hat"));
         Assert.Single(m_folder.Errors);
         Assert.False(File.Exists(m_folder.PrefsPath + ".tmp"), kind);
+    }
+
+    [Fact]
+    public void AStoredListWhoseTextCannotBeReadGivesAnEmptyListAndAnError()
+    {
+        m_folder.OverwriteStoredText(BucketGameplaySubmodule.BUCKET_KEY, IndependentRecordCodec.Record(
+            """{"seen_cosmeticshats": {"type": "list", "value": ["ok", "\ud800"]}}"""u8.ToArray()));
+        var storage = m_folder.StartStorage();
+
+        Assert.Empty(storage.GetList<string>("seen_cosmetics", "hats"));
+        Assert.Contains("seen_cosmeticshats", Assert.Single(m_folder.Errors));
     }
 
     [Fact]
