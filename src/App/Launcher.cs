@@ -33,33 +33,19 @@ public static class Launcher
         InputScript? script = null;
         if (options.InputFile != null)
         {
-            try
+            script = InputFile.Load(options.InputFile, path => InputScript.Load(path), "input script", "input", PROGRAM_NAME, error);
+            if (script == null)
             {
-                script = InputScript.Load(options.InputFile);
-            }
-            catch (FormatException exception)
-            {
-                return Fail(error, $"bad input script {exception.Message}");
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                return Fail(error, $"cannot read input file '{options.InputFile}': {exception.Message}");
+                return ExitCodes.BAD_ARGUMENTS;
             }
         }
         Levels.RaceInput? race = null;
         if (options.RaceInputFile != null)
         {
-            try
+            race = InputFile.Load(options.RaceInputFile, Levels.RaceInput.Load, "race input", "race input", PROGRAM_NAME, error);
+            if (race == null)
             {
-                race = Levels.RaceInput.Load(options.RaceInputFile);
-            }
-            catch (FormatException exception)
-            {
-                return Fail(error, $"bad race input {exception.Message}");
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                return Fail(error, $"cannot read race input file '{options.RaceInputFile}': {exception.Message}");
+                return ExitCodes.BAD_ARGUMENTS;
             }
         }
         // Without a frame budget a headless run ends only through its script.
@@ -86,7 +72,7 @@ public static class Launcher
 
     private static int Fail(TextWriter error, string message)
     {
-        error.WriteLine($"{PROGRAM_NAME}: {message}");
+        error.WriteLine(Engine.Core.LogText.Line($"{PROGRAM_NAME}: {message}"));
         return ExitCodes.BAD_ARGUMENTS;
     }
 

@@ -82,4 +82,64 @@ public class LauncherTests : IDisposable
 
         Assert.True(Directory.Exists(DataDir));
     }
+
+    [Theory]
+    [InlineData("game --input", "a directory")]
+    [InlineData("game --race-input", "a directory")]
+    [InlineData("level --input", "a directory")]
+    [InlineData("level --input", "garbage")]
+    [InlineData("level --input", "binary")]
+    public void AnInputFileThatCannotBeReadIsOneLineAndExitTwo(string where, string content)
+    {
+        string input = content switch
+        {
+            "a directory" => Directory.CreateDirectory(Path.Combine(m_temp.Path, "folder")).FullName,
+            "garbage" => m_temp.File("garbage.input", "12 down\nthis is not a race input\n"),
+            _ => WriteBytes("binary.input", [0x00, 0x1B, (byte)'[', (byte)'2', (byte)'J', 0x07, 0xFF, 0xFE, (byte)' ', 0x01]),
+        };
+        string[] args = where switch
+        {
+            "game --input" => ["--headless", "--input", input, "--data-dir", DataDir],
+            "game --race-input" => ["--headless", "--frames", "1", "--race-input", input, "--data-dir", DataDir],
+            _ => ["level", "--input", input],
+        };
+
+        Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run(args));
+
+        string line = Assert.Single(m_error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(where.StartsWith("level") ? "spikeroll level: " : "spikeroll: ", line);
+        Assert.Contains(content == "a directory" ? "it is a directory" : ".input:", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
+
+    [Theory]
+    [InlineData("a long option value")]
+    [InlineData("a long unknown option")]
+    [InlineData("control codes")]
+    [InlineData("a long word in an input script")]
+    public void AnErrorLineCutsTheBadWordAndEscapesWhatIsNotPrintable(string kind)
+    {
+        string flood = new string('7', 10_000_000) + "x";
+        string[] args = kind switch
+        {
+            "a long option value" => ["--frames", flood],
+            "a long unknown option" => ["--" + flood],
+            "control codes" => ["--frames", "\u001b[2J\u0007"],
+            _ => ["--headless", "--input", m_temp.File("long.txt", $"0 {flood}\n"), "--data-dir", DataDir],
+        };
+
+        Assert.Equal(ExitCodes.BAD_ARGUMENTS, Run(args));
+
+        string line = Assert.Single(m_error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.InRange(line.Length, 20, 400);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        Assert.Contains(kind == "control codes" ? "'\\u001B[2J\\u0007'" : "...", line);
+    }
+
+    private string WriteBytes(string name, byte[] bytes)
+    {
+        string path = Path.Combine(m_temp.Path, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
 }

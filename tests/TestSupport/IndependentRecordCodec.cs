@@ -55,11 +55,21 @@ public static class IndependentRecordCodec
         return packed.ToArray();
     }
 
-    /// <summary>A valid entry table of exactly <paramref name="size"/> bytes: one text entry of zeros.</summary>
+    /// <summary>A valid entry table of exactly <paramref name="size"/> bytes: text entries of zeros, each a storable length.</summary>
     public static byte[] TableOfSize(int size)
     {
-        const string head = "{\"x\":{\"type\":\"string\",\"value\":\"";
-        const string tail = "\"}}";
-        return Encoding.UTF8.GetBytes(head + new string('0', size - head.Length - tail.Length) + tail);
+        const int chunk = 512 * 1024;
+        const string close = "\"}";
+        var table = new StringBuilder("{");
+        for (int index = 0; ; index++)
+        {
+            string head = (index > 0 ? "," : "") + $"\"x{index}\":{{\"type\":\"string\",\"value\":\"";
+            int room = size - table.Length - head.Length - close.Length - 1;
+            table.Append(head).Append('0', Math.Min(room, chunk)).Append(close);
+            if (room <= chunk)
+            {
+                return Encoding.UTF8.GetBytes(table.Append('}').ToString());
+            }
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Engine.Core;
 
 namespace App.CommandLine;
 
@@ -54,8 +55,8 @@ public static class CommandLineParser
         if (token.StartsWith("--", StringComparison.Ordinal) && token.Length > 2)
         {
             var equals = token.IndexOf('=');
-            return $"unknown option '{(equals > 0 ? token[..equals] : token)}'";
+            return $"unknown option '{LogText.Word(equals > 0 ? token[..equals] : token)}'";
         }
-        return $"unexpected argument '{token}'";
+        return $"unexpected argument '{LogText.Word(token)}'";
     }
 }

@@ -76,7 +76,7 @@ internal sealed class GameCommandLine
     {
         if (options.ScreenshotFile is string shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            return $"option '--screenshot' needs a .png file name, not '{shot}'";
+            return $"option '--screenshot' needs a .png file name, not '{Engine.Core.LogText.Word(shot)}'";
         }
         if (options.InputFile != null && options.RaceInputFile != null)
         {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Engine.Core;
 
 namespace App.CommandLine;
 
@@ -35,7 +36,7 @@ internal static class OptionValues
             {
                 return value;
             }
-            result.AddError($"option '{name}' needs {rule}, not '{text}'");
+            result.AddError($"option '{name}' needs {rule}, not '{LogText.Word(text)}'");
             return null;
         });
 

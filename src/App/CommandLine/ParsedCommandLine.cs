@@ -17,5 +17,6 @@ public sealed class ParsedCommandLine
     /// <summary>The program or subcommand the error line starts with: <c>spikeroll</c> or <c>spikeroll level</c>.</summary>
     public string Command { get; init; } = Launcher.PROGRAM_NAME;
 
-    public string ErrorLine => $"{Command}: {Error}";
+    /// <summary>The error as one printable line: whatever of the command line it quotes is escaped and cut.</summary>
+    public string ErrorLine => Engine.Core.LogText.Line($"{Command}: {Error}");
 }

@@ -13,6 +13,17 @@ public static class LevelCommand
     {
         var level = options.Level;
         var data = new LevelFiles(Path.GetFullPath(options.ContentDir));
+        var command = $"{Launcher.PROGRAM_NAME} {LevelCommandLine.NAME}";
+        RaceInput? given = null;
+        if (options.InputFile != null)
+        {
+            // A bad input file is a bad argument, as in the game: one line and exit 2.
+            given = InputFile.Load(options.InputFile, RaceInput.Load, "race input", "input", command, error);
+            if (given == null)
+            {
+                return Running.ExitCodes.BAD_ARGUMENTS;
+            }
+        }
         try
         {
             if (options.Record)
@@ -27,7 +38,7 @@ public static class LevelCommand
             {
                 return Balance(data, output);
             }
-            var input = options.InputFile != null ? RaceInput.Load(options.InputFile) : ReferenceInput(data, level ?? 0);
+            var input = given ?? ReferenceInput(data, level ?? 0);
             var result = LevelRun.Play(new LevelRunOptions
             {
                 ContentRoot = data.ContentRoot,
@@ -44,9 +55,10 @@ public static class LevelCommand
             PrintErrors(result, error);
             return result.Outcome == LevelOutcome.Won && result.Faults.Count == 0 ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
         }
-        catch (Exception exception) when (exception is FormatException or IOException or InvalidOperationException or InvalidDataException)
+        catch (Exception exception) when (exception is FormatException or IOException or UnauthorizedAccessException
+            or InvalidOperationException or InvalidDataException)
         {
-            error.WriteLine($"{Launcher.PROGRAM_NAME} {LevelCommandLine.NAME}: {exception.Message}");
+            error.WriteLine(Engine.Core.LogText.Line($"{command}: {exception.Message}"));
             return Running.ExitCodes.RUN_FAILED;
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Input;
 
@@ -73,7 +74,7 @@ public sealed class InputScript
         }
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
         {
-            Fail($"'{words[0]}' is not a frame number");
+            Fail($"'{LogText.Word(words[0])}' is not a frame number");
         }
         var centre = new Vector2(REFERENCE_WIDTH / 2f, REFERENCE_HEIGHT / 2f);
         switch (words[1].ToLowerInvariant())
@@ -87,7 +88,7 @@ public sealed class InputScript
                 }
                 if (words.Length != 4 || !TryParseCoordinate(words[2], out var x) || !TryParseCoordinate(words[3], out var y))
                 {
-                    Fail($"'{words[1]}' takes no position or two numbers X Y");
+                    Fail($"'{LogText.Word(words[1])}' takes no position or two numbers X Y");
                     return default;
                 }
                 return new InputCommand(frame, kind, new Vector2(x, y), KeyCode.None);
@@ -114,7 +115,7 @@ public sealed class InputScript
                 ExpectNoArguments(words, Fail);
                 return new InputCommand(frame, InputCommandKind.Quit, centre, KeyCode.None);
             default:
-                Fail($"unknown command '{words[1]}' (down, up, move, key, pause, resume, quit)");
+                Fail($"unknown command '{LogText.Word(words[1])}' (down, up, move, key, pause, resume, quit)");
                 return default;
         }
     }
@@ -141,7 +142,7 @@ public sealed class InputScript
     {
         if (words.Length != 2)
         {
-            fail($"'{words[1]}' takes no arguments");
+            fail($"'{LogText.Word(words[1])}' takes no arguments");
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Core;
+using Engine.Core.Files;
 
 namespace Engine.Prefs;
 
@@ -13,7 +14,10 @@ public static class BadDataKeeper
     private const string TIME_STAMP_FORMAT = "yyyyMMdd'T'HHmmssfff'Z'";
     private const int MAX_NAME_TRIES = 100;
 
-    /// <summary>Renames the file aside. Returns the new path, or null (with an error logged) when that failed.</summary>
+    /// <summary>
+    /// Renames the file aside; a link is renamed itself, never what it points at, and a folder as a whole.
+    /// Returns the new path, or null (with an error logged) when that failed.
+    /// </summary>
     public static string? MoveAside(string filePath) => MoveAside(filePath, DateTime.UtcNow);
 
     /// <summary>Copies the file aside and leaves it in place. Returns the copy's path, or null (logged) on failure.</summary>
@@ -26,7 +30,17 @@ public static class BadDataKeeper
     public static string? WriteAside(string basePath, string text) => WriteAside(basePath, text, DateTime.UtcNow);
 
     internal static string? MoveAside(string filePath, DateTime utcNow) =>
-        KeepAside(filePath, utcNow, "move", target => File.Move(filePath, target, overwrite: false));
+        KeepAside(filePath, utcNow, "move", target =>
+        {
+            if (DataFile.KindOf(filePath) == DataFileKind.Directory)
+            {
+                Directory.Move(filePath, target);
+            }
+            else
+            {
+                File.Move(filePath, target, overwrite: false);
+            }
+        });
 
     internal static string? CopyAside(string filePath, DateTime utcNow) =>
         KeepAside(filePath, utcNow, "copy", target => WriteNewFile(target, File.ReadAllBytes(filePath)));

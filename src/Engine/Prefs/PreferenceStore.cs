@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Core.Files;
 using static Engine.Prefs.TypedEntryTable;
 
 namespace Engine.Prefs;
@@ -8,10 +9,14 @@ namespace Engine.Prefs;
 /// The engine's key-value preferences: ints, floats and text kept in memory and written to one JSON
 /// file on <see cref="Flush"/>. The file maps each entry name to <c>{"type": ..., "value": ...}</c>.
 /// Writes go to a temporary file that is flushed to the disk and renamed over the old one, so the
-/// file on disk is always either the old or the new version, never a torn one.
+/// file on disk is always either the old or the new version, never a torn one. Only a regular file
+/// is read or replaced: a link, FIFO or device in its place is kept aside as damaged.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Largest file loaded, far above any real save; a larger one is kept aside unread.</summary>
+    public const int MAX_FILE_BYTES = 16 * 1024 * 1024;
+
     private const string TEMP_SUFFIX = ".tmp";
 
     private readonly string? m_filePath;
@@ -29,6 +34,7 @@ public sealed class PreferenceStore
     public PreferenceStore(string filePath)
     {
         m_filePath = filePath;
+        RemoveStaleTemporaryFile();
         Load(filePath);
     }
 
@@ -57,9 +63,15 @@ public sealed class PreferenceStore
         Set(key, new Entry(Kind.Float, 0, value, null));
     }
 
+    /// <summary>Text that could not be written (too long, or not well-formed UTF-16) is refused with an error.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (!TypedEntryTable.IsStorable(value, out string? why))
+        {
+            EngineLog.Error($"Preferences: the text given for '{LogText.Word(key)}' is not stored: {why}.");
+            return;
+        }
         Set(key, new Entry(Kind.String, 0, 0f, value));
     }
 
@@ -102,15 +114,12 @@ public sealed class PreferenceStore
             EngineLog.Error($"Preferences: not writing '{m_filePath}', the damaged file there could not be kept aside.");
             return;
         }
-        string tempPath = m_filePath + TEMP_SUFFIX;
+        string tempPath = TempPath;
+        string folder = Folder;
         try
         {
-            string? folder = Path.GetDirectoryName(m_filePath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(folder);
+            using (var stream = DataFile.CreateFresh(tempPath))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
@@ -118,6 +127,7 @@ public sealed class PreferenceStore
                 }
                 stream.Flush(flushToDisk: true);
             }
+            // A rename replaces a link at the final name itself, never what it points at.
             File.Move(tempPath, m_filePath, overwrite: true);
             m_dirty = false;
         }
@@ -125,12 +135,34 @@ public sealed class PreferenceStore
         {
             EngineLog.Error($"Preferences: could not write '{m_filePath}': {exception.Message}");
             TryDelete(tempPath);
+            return;
+        }
+        // Without this a power cut soon after can undo the rename.
+        if (DataFile.SyncFolder(folder) is string notSynced)
+        {
+            EngineLog.Warning($"Preferences: {notSynced}; the save is written but may not survive a power cut.");
+        }
+    }
+
+    private string TempPath => m_filePath + TEMP_SUFFIX;
+
+    private string Folder
+    {
+        get
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(m_filePath!));
+            return string.IsNullOrEmpty(folder) ? "." : folder;
         }
     }
 
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!TypedEntryTable.IsStorable(key, out string? why))
+        {
+            EngineLog.Error($"Preferences: an entry named '{LogText.Word(key)}' is not stored: its name cannot be written ({why}).");
+            return;
+        }
         if (m_entries.TryGetValue(key, out var old) && old == entry)
         {
             return;
@@ -149,20 +181,46 @@ public sealed class PreferenceStore
         writer.WriteEndObject();
     }
 
-    private void Load(string filePath)
+    // A save killed before its rename leaves its temporary file; it is never the save, only in the way.
+    private void RemoveStaleTemporaryFile()
     {
-        byte[] bytes;
+        string tempPath = TempPath;
         try
         {
-            if (!File.Exists(filePath))
+            if (DataFile.KindOf(tempPath) == DataFileKind.Missing)
             {
                 return;
             }
-            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (IOException exception)
+        {
+            EngineLog.Warning($"Preferences: cannot look at '{tempPath}': {exception.Message}");
+            return;
+        }
+        EngineLog.Warning($"Preferences: removing '{tempPath}', left by a save that did not finish; '{m_filePath}' is the save.");
+        TryDelete(tempPath);
+    }
+
+    private void Load(string filePath)
+    {
+        byte[]? bytes;
+        string? refusal;
+        try
+        {
+            if (DataFile.KindOf(filePath) == DataFileKind.Missing)
+            {
+                return;
+            }
+            bytes = DataFile.ReadRegular(filePath, MAX_FILE_BYTES, out refusal);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             SetAside(filePath, $"it cannot be read ({exception.Message})");
+            return;
+        }
+        if (bytes == null)
+        {
+            SetAside(filePath, refusal!);
             return;
         }
 
@@ -194,7 +252,7 @@ public sealed class PreferenceStore
 
     private void KeepGoodEntries(string filePath, List<string> badNames)
     {
-        string names = string.Join(", ", badNames);
+        string names = string.Join(", ", badNames.Select(LogText.Word));
         // The original stays in place until the next flush rewrites it without the bad entries.
         string? keptAs = BadDataKeeper.CopyAside(filePath);
         if (keptAs != null)
@@ -218,6 +276,11 @@ public sealed class PreferenceStore
     {
         try
         {
+            if (DataFile.KindOf(path) == DataFileKind.Directory)
+            {
+                Directory.Delete(path, recursive: false);
+                return;
+            }
             File.Delete(path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

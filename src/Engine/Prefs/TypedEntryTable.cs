@@ -14,6 +14,15 @@ public static class TypedEntryTable
     private const string TYPE_STRING = "string";
     private const string TYPE_LIST = "list";
 
+    /// <summary>
+    /// Longest text an entry name or text value may hold, far above any real save; longer text
+    /// is refused when set and skipped when read, so a save can always be written.
+    /// </summary>
+    public const int MAX_TEXT_CHARS = 1024 * 1024;
+
+    /// <summary>Most entries one table may hold; a table with more is unusable as a whole.</summary>
+    public const int MAX_ENTRIES = 100_000;
+
     public enum Kind
     {
         Int,
@@ -70,29 +79,106 @@ public static class TypedEntryTable
         {
             document = JsonDocument.Parse(json);
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is JsonException or ArgumentException or InvalidOperationException)
         {
             return $"{subject} is not valid JSON ({exception.Message})";
         }
         using (document)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                return $"{subject} is {document.RootElement.ValueKind}, not an object";
+                return $"{subject} is {root.ValueKind}, not an object";
             }
-            foreach (var property in document.RootElement.EnumerateObject())
+            int count = 0;
+            foreach (var _ in root.EnumerateObject())
             {
-                if (TryReadEntry(property.Value, listsAllowed, out var entry))
+                if (++count > MAX_ENTRIES)
                 {
-                    entries[property.Name] = entry;
+                    return $"{subject} has more than {MAX_ENTRIES} entries";
+                }
+            }
+            var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            int index = 0;
+            foreach (var property in root.EnumerateObject())
+            {
+                string? name = ReadName(property);
+                if (name != null && TryReadEntryOfAnyText(property.Value, listsAllowed, out var entry))
+                {
+                    read[name] = entry;
                 }
                 else
                 {
-                    badNames.Add(property.Name);
+                    badNames.Add(name ?? $"entry {index} (its name is not valid text)");
                 }
+                index++;
+            }
+            foreach (var (name, entry) in read)
+            {
+                entries[name] = entry;
             }
         }
         return null;
+    }
+
+    /// <summary>True when <paramref name="text"/> can be stored: well-formed UTF-16 of at most <see cref="MAX_TEXT_CHARS"/>.</summary>
+    public static bool IsStorable(string text, out string? why)
+    {
+        if (text.Length > MAX_TEXT_CHARS)
+        {
+            why = $"it is {text.Length} characters long, more than the {MAX_TEXT_CHARS} allowed";
+            return false;
+        }
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i]))
+            {
+                continue;
+            }
+            if (!char.IsHighSurrogate(text[i]) || i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1]))
+            {
+                why = $"it holds a lone UTF-16 surrogate at character {i}, which cannot be written as UTF-8";
+                return false;
+            }
+            i++;
+        }
+        why = null;
+        return true;
+    }
+
+    // A name with a lone surrogate escape ("\ud800") parses but cannot be turned into text.
+    private static string? ReadName(JsonProperty property)
+    {
+        try
+        {
+            string name = property.Name;
+            return IsStorable(name, out _) ? name : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? ReadText(JsonElement value)
+    {
+        string text = value.GetString()!;
+        return IsStorable(text, out _) ? text : null;
+    }
+
+    // Any text in the entry, a member name too, may hold a lone surrogate escape that parses but
+    // throws when it is turned into text: such an entry is a bad one.
+    private static bool TryReadEntryOfAnyText(JsonElement element, bool listsAllowed, out Entry entry)
+    {
+        try
+        {
+            return TryReadEntry(element, listsAllowed, out entry);
+        }
+        catch (InvalidOperationException)
+        {
+            entry = default;
+            return false;
+        }
     }
 
     private static bool TryReadEntry(JsonElement element, bool listsAllowed, out Entry entry)
@@ -104,7 +190,7 @@ public static class TypedEntryTable
         {
             return false;
         }
-        switch (type.GetString())
+        switch (ReadText(type))
         {
             case TYPE_INT when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int intValue):
                 entry = new Entry(Kind.Int, intValue, 0f, null);
@@ -114,11 +200,13 @@ public static class TypedEntryTable
                 entry = new Entry(Kind.Float, 0, floatValue, null);
                 return true;
             case TYPE_STRING when value.ValueKind == JsonValueKind.String:
-                entry = new Entry(Kind.String, 0, 0f, value.GetString());
-                return true;
+                string? text = ReadText(value);
+                entry = new Entry(Kind.String, 0, 0f, text);
+                return text != null;
             case TYPE_LIST when listsAllowed && value.ValueKind == JsonValueKind.Array:
-                entry = new Entry(Kind.List, 0, 0f, value.GetRawText());
-                return true;
+                string list = value.GetRawText();
+                entry = new Entry(Kind.List, 0, 0f, list);
+                return list.Length <= MAX_TEXT_CHARS;
             default:
                 return false;
         }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using VTAnalytics;
 using VTCore;
 
@@ -41,6 +42,12 @@ public sealed class SimpleBank : MonoSingleton<SimpleBank>
     public override void Init()
     {
         m_money = Vantor.GetLong(MONEY_KEY, 0);
+        // A balance is never below zero; a damaged or edited save starts the bank over.
+        if (m_money < 0)
+        {
+            EngineLog.Error($"Stored \"{MONEY_KEY}\" is {m_money}; starting from 0.");
+            m_money = 0;
+        }
         SendMoneyValueChanged(m_money);
     }
 

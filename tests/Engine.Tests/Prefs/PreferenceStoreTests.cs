@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Engine.Core.Files;
 using Engine.Prefs;
+using Spikeroll.TestSupport;
 
 namespace Engine.Tests.Prefs;
 
@@ -126,8 +128,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void AFailedFlushIsLoggedAndItsChangesStayPending()
     {
         // A folder where the file should be makes the rename fail.
-        Directory.CreateDirectory(m_folder.PrefsPath);
         var store = new PreferenceStore(m_folder.PrefsPath);
+        Directory.CreateDirectory(m_folder.PrefsPath);
         store.SetInt("a", 5);
 
         store.Flush();
@@ -161,12 +163,24 @@ public sealed class PreferenceStoreTests : IDisposable
         { "cut short", Encoding.UTF8.GetBytes("{\"a\": {\"type\": \"int\", \"value\": 1}") },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "not UTF-8", [0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D] },
+        { "larger than the cap", [] },
+        { "too many entries", [] },
+    };
+
+    // Large fixtures are made here, not in the case table, which the test runner copies at discovery.
+    private static byte[] Content(string kind, byte[] content) => kind switch
+    {
+        "larger than the cap" => new byte[PreferenceStore.MAX_FILE_BYTES + 1],
+        "too many entries" => Encoding.UTF8.GetBytes(
+            "{" + string.Join(",", Enumerable.Range(0, TypedEntryTable.MAX_ENTRIES + 1).Select(i => $"\"k{i}\":1")) + "}"),
+        _ => content,
     };
 
     [Theory]
     [MemberData(nameof(UnusableFiles))]
     public void AnUnusableFileIsKeptAsideAndTheStoreStartsOnDefaults(string kind, byte[] content)
     {
+        content = Content(kind, content);
         File.WriteAllBytes(m_folder.PrefsPath, content);
 
         var store = new PreferenceStore(m_folder.PrefsPath);
@@ -240,5 +254,123 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("lives"));
         Assert.Contains("keys", Assert.Single(m_folder.Errors));
         Assert.DoesNotContain("list", File.ReadAllText(m_folder.PrefsPath));
+    }
+
+    [Fact]
+    public void EntriesThatCannotBeTurnedIntoTextAreBadEntriesNotACrash()
+    {
+        string tooLong = new('x', TypedEntryTable.MAX_TEXT_CHARS + 1);
+        File.WriteAllText(m_folder.PrefsPath, $$"""
+            {
+              "lone_value": {"type": "string", "value": "\ud800"},
+              "lone\udc00name": {"type": "int", "value": 1},
+              "lone_type": {"type": "\ud800", "value": 1},
+              "too_long": {"type": "string", "value": "{{tooLong}}"},
+              "pair": {"type": "string", "value": "\ud83c\udfb1"}
+            }
+            """);
+
+        var store = new PreferenceStore(m_folder.PrefsPath);
+
+        Assert.Equal("🎱", store.GetString("pair"));
+        Assert.False(store.HasKey("lone_value"));
+        Assert.False(store.HasKey("too_long"));
+        string error = Assert.Single(m_folder.Errors);
+        Assert.Contains("lone_value", error);
+        Assert.Contains("its name is not valid text", error);
+        store.Flush();
+        Assert.Equal("🎱", new PreferenceStore(m_folder.PrefsPath).GetString("pair"));
+    }
+
+    public static TheoryData<string, string> UnwritableTexts => new()
+    {
+        { "a lone high surrogate", "ab\\ud800" },
+        { "a lone low surrogate", "\\udc00cd" },
+        { "text over the cap", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableTexts))]
+    public void TextThatCannotBeWrittenIsRefusedWhenSetSoSavesGoOn(string kind, string text)
+    {
+        text = text.Length == 0 ? new string('x', TypedEntryTable.MAX_TEXT_CHARS + 1) : Regex.Unescape(text);
+        var store = new PreferenceStore(m_folder.PrefsPath);
+        store.SetString("name", "kept");
+        store.SetString("name", text);
+        store.SetInt(text, 4);
+        store.SetInt("after", 5);
+        store.Flush();
+
+        Assert.Equal(2, m_folder.Errors.Count);
+        Assert.All(m_folder.Errors, e => Assert.True(e.Length < 400, kind));
+        var reloaded = new PreferenceStore(m_folder.PrefsPath);
+        Assert.Equal("kept", reloaded.GetString("name"));
+        Assert.Equal(5, reloaded.GetInt("after"));
+        Assert.False(File.Exists(m_folder.PrefsPath + ".tmp"));
+    }
+
+    public static TheoryData<string> PlantedNames => new() { "fifo", "link to /dev/zero", "link outside", "dangling link", "folder" };
+
+    [Theory]
+    [MemberData(nameof(PlantedNames))]
+    public void ANameThatIsNotARegularFileIsKeptAsideItselfAndNeverOpened(string planted)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string outside = SpecialFiles.Outside("secret.txt", "outside content");
+        switch (planted)
+        {
+            case "fifo":
+                SpecialFiles.MakeFifo(m_folder.PrefsPath);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(m_folder.PrefsPath, "/dev/zero");
+                break;
+            case "link outside":
+                File.CreateSymbolicLink(m_folder.PrefsPath, outside);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(m_folder.PrefsPath, outside + ".gone");
+                break;
+            default:
+                Directory.CreateDirectory(m_folder.PrefsPath);
+                break;
+        }
+
+        var store = new PreferenceStore(m_folder.PrefsPath);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        Assert.Contains("is unusable", Assert.Single(m_folder.Errors));
+        string kept = Assert.Single(m_folder.FileNames(), n => n.StartsWith("prefs.json.bad-"));
+        Assert.NotEqual(DataFileKind.Regular, DataFile.KindOf(Path.Combine(m_folder.Path, kept)));
+        Assert.Equal(DataFileKind.Regular, DataFile.KindOf(m_folder.PrefsPath));
+        Assert.Equal(1, new PreferenceStore(m_folder.PrefsPath).GetInt("a"));
+        Assert.Equal("outside content", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public void ATemporaryFileLeftOrPlantedIsRemovedAndNeverWrittenThrough()
+    {
+        string outside = SpecialFiles.Outside("target.txt", "outside content");
+        var store = new PreferenceStore(m_folder.PrefsPath);
+        store.SetInt("a", 1);
+        store.Flush();
+        string tempPath = m_folder.PrefsPath + ".tmp";
+        File.CreateSymbolicLink(tempPath, outside);
+
+        store.SetInt("a", 2);
+        store.Flush();
+        Assert.Equal("outside content", File.ReadAllText(outside));
+        Assert.Equal(2, new PreferenceStore(m_folder.PrefsPath).GetInt("a"));
+
+        // A torn temporary file from a killed save is removed at the start and is never the save.
+        File.WriteAllText(tempPath, "{\"a\": {\"type\": \"int\", \"va");
+        var restarted = new PreferenceStore(m_folder.PrefsPath);
+        Assert.Equal(2, restarted.GetInt("a"));
+        Assert.False(File.Exists(tempPath));
+        Assert.Empty(m_folder.Errors);
     }
 }

@@ -41,6 +41,22 @@ public sealed class SimpleBankTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ANegativeStoredBalanceStartsFromZeroWithAnError()
+    {
+        using var dir = new TempDataDir();
+        using (new Scenario(dataDir: dir.Path).WithCoreServices())
+        {
+            Vantor.SetLong("simple_bank_money", -5);
+        }
+        m_announced.Clear();
+        using var run = new Scenario(dataDir: dir.Path) { AllowLoggedErrors = true }.WithCoreServices();
+
+        Assert.Equal(0L, SimpleBank.Instance.Money);
+        Assert.Equal([0L], m_announced);
+        Assert.Contains("-5", Assert.Single(run.ExpectedErrors).Text);
+    }
+
     [Theory]
     [InlineData(100L, true, 0L)]
     [InlineData(101L, false, 100L)]

@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Core.Files;
+using Engine.Prefs;
 
 namespace VTAnalytics;
 
@@ -31,6 +33,10 @@ public sealed class AnalyticsFileProvider : AnalyticsProviderBase, IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
+            if (!MoveAsideUnlessRegular(m_path))
+            {
+                return;
+            }
             m_stream = OpenForAppend(m_path);
         }
         catch (Exception exception) when (IsFileError(exception))
@@ -97,6 +103,26 @@ public sealed class AnalyticsFileProvider : AnalyticsProviderBase, IDisposable
         m_stream?.Dispose();
         m_stream = null;
         m_writer.Dispose();
+    }
+
+    // A link planted under the file's name would have the lines appended wherever it points.
+    private static bool MoveAsideUnlessRegular(string path)
+    {
+        var kind = DataFile.KindOf(path);
+        if (kind is DataFileKind.Missing or DataFileKind.Regular)
+        {
+            return true;
+        }
+        string? keptAs = BadDataKeeper.MoveAside(path);
+        if (keptAs == null)
+        {
+            EngineLog.Error($"Analytics: {path} is not a regular file ({DataFile.Describe(kind)}) and could not be moved aside; "
+                + "sends are not recorded.");
+            return false;
+        }
+        EngineLog.Error($"Analytics: {path} was not a regular file ({DataFile.Describe(kind)}); it is kept as '{keptAs}' "
+            + "and a new file is started.");
+        return true;
     }
 
     private static FileStream OpenForAppend(string path)

@@ -1,6 +1,8 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using Engine.Core;
 using Engine.Prefs;
 
 namespace VTCore;
@@ -8,7 +10,8 @@ namespace VTCore;
 /// <summary>
 /// The stored form of a bucket: <c>{"version":"0.0.1.0","compressed":true,"data":"..."}</c>, where data
 /// is the Base64 of the gzip of the UTF-8 JSON entry table. Each entry maps its name to
-/// <c>{"type": "int"|"float"|"string"|"list", "value": ...}</c>.
+/// <c>{"type": "int"|"float"|"string"|"list", "value": ...}</c>. Only this form is read: a record of
+/// another version, an uncompressed one, or gzip with anything after its end is damaged.
 /// </summary>
 internal static class BucketRecord
 {
@@ -50,78 +53,89 @@ internal static class BucketRecord
     /// </summary>
     public static string? Decode(string text, Dictionary<string, BucketEntry> entries, List<string> badEntryNames)
     {
-        byte[] data;
         try
         {
-            string? failure = ReadRecord(text, out data);
+            string? failure = ReadRecord(text, out byte[] data);
             if (failure != null)
             {
                 return failure;
             }
+            var table = new Dictionary<string, TypedEntryTable.Entry>(StringComparer.Ordinal);
+            string? tableFailure = TypedEntryTable.Read(data, "its entry table", listsAllowed: true, table, badEntryNames);
+            if (tableFailure != null)
+            {
+                return tableFailure;
+            }
+            foreach (var (name, entry) in table)
+            {
+                entries[name] = FromTyped(entry);
+            }
+            return null;
         }
-        catch (JsonException exception)
+        // Whatever the reader, the decoder or the decompressor throws, the record is bad data.
+        catch (Exception exception) when (exception is JsonException or FormatException or InvalidDataException
+            or ArgumentException or InvalidOperationException or NotSupportedException or IOException)
         {
-            return $"the record is not valid JSON ({exception.Message})";
+            entries.Clear();
+            badEntryNames.Clear();
+            return $"the record cannot be read ({exception.GetType().Name}: {LogText.Word(exception.Message)})";
         }
-
-        var table = new Dictionary<string, TypedEntryTable.Entry>(StringComparer.Ordinal);
-        string? tableFailure = TypedEntryTable.Read(data, "its entry table", listsAllowed: true, table, badEntryNames);
-        if (tableFailure != null)
-        {
-            return tableFailure;
-        }
-        foreach (var (name, entry) in table)
-        {
-            entries[name] = FromTyped(entry);
-        }
-        return null;
     }
 
     private static string? ReadRecord(string text, out byte[] data)
     {
         data = [];
-        using var document = JsonDocument.Parse(text);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            return $"the record is {root.ValueKind}, not an object";
-        }
-        if (!root.TryGetProperty("data", out var dataElement) || dataElement.ValueKind != JsonValueKind.String)
-        {
-            return "the record has no \"data\" text";
-        }
-        bool compressed = true;
-        if (root.TryGetProperty("compressed", out var compressedElement))
-        {
-            if (compressedElement.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            {
-                return "the record's \"compressed\" is not true or false";
-            }
-            compressed = compressedElement.GetBoolean();
-        }
-
-        string dataText = dataElement.GetString()!;
-        if (!compressed)
-        {
-            data = Encoding.UTF8.GetBytes(dataText);
-            return data.Length > MAX_DATA_BYTES ? $"its data is larger than {MAX_DATA_BYTES} bytes" : null;
-        }
-
-        byte[] packed;
+        JsonDocument document;
         try
         {
-            packed = Convert.FromBase64String(dataText);
+            document = JsonDocument.Parse(text);
         }
-        catch (FormatException)
+        catch (JsonException exception)
         {
-            return "its data is not valid Base64";
+            return $"the record is not valid JSON ({exception.Message})";
         }
-        return Unzip(packed, out data);
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"the record is {root.ValueKind}, not an object";
+            }
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.String
+                || !version.ValueEquals(VERSION))
+            {
+                string found = version.ValueKind == JsonValueKind.Undefined ? "missing" : LogText.Word(version.GetRawText());
+                return $"its version is {found}, not \"{VERSION}\", the only version this game reads";
+            }
+            if (!root.TryGetProperty("compressed", out var compressed) || compressed.ValueKind != JsonValueKind.True)
+            {
+                return "the record is not marked \"compressed\": true, as every record is written";
+            }
+            if (!root.TryGetProperty("data", out var dataElement) || dataElement.ValueKind != JsonValueKind.String)
+            {
+                return "the record has no \"data\" text";
+            }
+            byte[] packed;
+            try
+            {
+                packed = Convert.FromBase64String(dataElement.GetString()!);
+            }
+            catch (FormatException)
+            {
+                return "its data is not valid Base64";
+            }
+            return Unzip(packed, out data);
+        }
     }
 
     private static string? Unzip(byte[] packed, out byte[] data)
     {
         data = [];
+        // The smallest gzip stream: a 10-byte header and an 8-byte trailer around the deflated data.
+        if (packed.Length < 18 || packed[0] != 0x1F || packed[1] != 0x8B)
+        {
+            return "its data is not valid gzip (no gzip header)";
+        }
         var unpacked = new MemoryStream();
         try
         {
@@ -140,6 +154,12 @@ internal static class BucketRecord
         catch (InvalidDataException exception)
         {
             return $"its data is not valid gzip ({exception.Message})";
+        }
+        // A record holds one gzip stream whose trailer ends the data and counts what it unpacks to;
+        // a stream cut short, a second stream or bytes after it fail this.
+        if (BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 4)) != (uint)unpacked.Length)
+        {
+            return "its data is not one complete gzip stream (cut short, or followed by other bytes)";
         }
         data = unpacked.ToArray();
         return null;

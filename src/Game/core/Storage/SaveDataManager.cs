@@ -81,7 +81,7 @@ public sealed class SaveDataManager
     {
         if (TryFindBucketForWrite(bucketKey, out var bucket))
         {
-            bucket.SetEntry(EntryName(bucketKey, subKey), BucketEntry.FromInt(value));
+            Store(bucket, EntryName(bucketKey, subKey), BucketEntry.FromInt(value));
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class SaveDataManager
             EngineLog.Error($"Storage: \"{bucketKey}\" was given {value}, which is not a finite number; nothing stored.");
             return;
         }
-        bucket.SetEntry(EntryName(bucketKey, subKey), BucketEntry.FromFloat(value));
+        Store(bucket, EntryName(bucketKey, subKey), BucketEntry.FromFloat(value));
     }
 
     /// <summary>Stored as the int 1 or 0; true only when the stored int is 1.</summary>
@@ -148,8 +148,7 @@ public sealed class SaveDataManager
     {
         if (TryFindBucketForWrite(bucketKey, out var bucket))
         {
-            bucket.SetEntry(EntryName(bucketKey, subKey),
-                BucketEntry.FromString(value.ToString(CultureInfo.InvariantCulture)));
+            Store(bucket, EntryName(bucketKey, subKey), BucketEntry.FromString(value.ToString(CultureInfo.InvariantCulture)));
         }
     }
 
@@ -177,7 +176,7 @@ public sealed class SaveDataManager
         ArgumentNullException.ThrowIfNull(value);
         if (TryFindBucketForWrite(bucketKey, out var bucket))
         {
-            bucket.SetEntry(EntryName(bucketKey, subKey), BucketEntry.FromString(value));
+            Store(bucket, EntryName(bucketKey, subKey), BucketEntry.FromString(value));
         }
     }
 
@@ -216,8 +215,7 @@ public sealed class SaveDataManager
         ArgumentNullException.ThrowIfNull(list);
         if (TryFindBucketForWrite(bucketKey, out var bucket))
         {
-            bucket.SetEntry(EntryName(bucketKey, subKey),
-                BucketEntry.FromListJson(JsonSerializer.Serialize(list, m_listJsonOptions)));
+            Store(bucket, EntryName(bucketKey, subKey), BucketEntry.FromListJson(JsonSerializer.Serialize(list, m_listJsonOptions)));
         }
     }
 
@@ -230,7 +228,14 @@ public sealed class SaveDataManager
             {
                 continue;
             }
-            m_prefs.SetString(bucket.GetBucketKey(), BucketRecord.Encode(bucket.Entries));
+            string record = BucketRecord.Encode(bucket.Entries);
+            if (!TypedEntryTable.IsStorable(record, out string? why))
+            {
+                // Kept pending in memory; the other buckets still save.
+                EngineLog.Error($"Storage: bucket {bucket.GetBucketKey()} is not saved: its record {why}.");
+                continue;
+            }
+            m_prefs.SetString(bucket.GetBucketKey(), record);
             bucket.MarkWritten();
         }
         m_prefs.Flush();
@@ -263,6 +268,24 @@ public sealed class SaveDataManager
         }
         ReportWrongType(bucket, name, entry.Type, wanted);
         return defaultValue;
+    }
+
+    // What could not be written later is refused now, so one bad value cannot stop every save after it.
+    private static void Store(BucketBase bucket, string entryName, BucketEntry entry)
+    {
+        if (!TypedEntryTable.IsStorable(entryName, out string? why))
+        {
+            EngineLog.Error($"Storage: an entry named \"{LogText.Word(entryName)}\" cannot be stored in bucket "
+                + $"{bucket.GetBucketKey()}: its name {why}; nothing stored.");
+            return;
+        }
+        if (entry.Text != null && !TypedEntryTable.IsStorable(entry.Text, out why))
+        {
+            EngineLog.Error($"Storage: the value of \"{LogText.Word(entryName)}\" in bucket {bucket.GetBucketKey()} "
+                + $"cannot be stored: {why}; the entry keeps its old value.");
+            return;
+        }
+        bucket.SetEntry(entryName, entry);
     }
 
     private bool TryFindBucketForWrite(string bucketKey, out BucketBase bucket)
@@ -315,7 +338,7 @@ public sealed class SaveDataManager
             EngineLog.Error($"Storage: bucket {bucketKey} does not decode: {failure}. It starts empty; {kept}.");
             return;
         }
-        EngineLog.Error($"Storage: bucket {bucketKey} has unreadable entries ({string.Join(", ", badEntryNames)}); "
+        EngineLog.Error($"Storage: bucket {bucketKey} has unreadable entries ({string.Join(", ", badEntryNames.Select(LogText.Word))}); "
             + $"they start on defaults; {kept}.");
     }
 }

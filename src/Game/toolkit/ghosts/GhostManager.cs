@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Core.Files;
 using VTCore;
 
 namespace VTGameplay;
@@ -18,7 +19,7 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
     public const int FRAME_SIZE = 8;
 
     // Far beyond any run (18 hours at 30 frames a second): a larger file is damaged, and is not read into memory.
-    private const long MAX_FILE_BYTES = 64L * 1024 * 1024;
+    private const int MAX_FILE_BYTES = 64 * 1024 * 1024;
 
     private float m_frameRate = 30f;
     private bool m_useRubberBandingOnPlay;
@@ -175,40 +176,29 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
             EngineLog.Error($"Ghost '{path}': there is no such resource.\n Cannot open file.");
             return null;
         }
-        FileStream stream;
+        byte[]? bytes;
+        string? refusal;
         try
         {
-            stream = File.OpenRead(file);
+            // Only a regular file is opened: a FIFO under a ghost's name would block the race start.
+            bytes = DataFile.ReadRegular(file, MAX_FILE_BYTES, out refusal);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"Ghost '{path}': {exception.Message}\n Cannot open file.");
             return null;
         }
-        using (stream)
+        if (bytes == null)
         {
-            try
-            {
-                if (stream.Length > MAX_FILE_BYTES)
-                {
-                    EngineLog.Error($"Ghost '{path}': the file has {stream.Length} bytes, more than any run.\n Cannot read from file.");
-                    return null;
-                }
-                var bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-                var data = GhostFile.Decode(bytes, fileName, out var error);
-                if (data == null)
-                {
-                    EngineLog.Error($"Ghost '{path}': {error}.\n Cannot read from file.");
-                }
-                return data;
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                EngineLog.Error($"Ghost '{path}': {exception.Message}\n Cannot read from file.");
-                return null;
-            }
+            EngineLog.Error($"Ghost '{path}': {refusal}.\n Cannot read from file.");
+            return null;
         }
+        var data = GhostFile.Decode(bytes, fileName, out var error);
+        if (data == null)
+        {
+            EngineLog.Error($"Ghost '{path}': {error}.\n Cannot read from file.");
+        }
+        return data;
     }
 
     /// <summary>How many files the level has: the first number, counting from 0, with no file.</summary>
@@ -262,7 +252,7 @@ public sealed class GhostManager : MonoSingleton<GhostManager>
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream = DataFile.CreateFresh(temporary);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -94,6 +94,38 @@ public class AnalyticsFileProviderTests
         Assert.Single(log.OfType(LogType.Warning));
     }
 
+    [Theory]
+    [InlineData("a link outside")]
+    [InlineData("a FIFO")]
+    public void ANameThatIsNotARegularFileIsMovedAsideAndANewFileStarted(string planted)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var dir = new TempDataDir();
+        string outside = SpecialFiles.Outside("elsewhere.txt", "not for analytics\n");
+        if (planted == "a FIFO")
+        {
+            SpecialFiles.MakeFifo(dir.AnalyticsFile);
+        }
+        else
+        {
+            File.CreateSymbolicLink(dir.AnalyticsFile, outside);
+        }
+        using var log = new LogCapture();
+
+        using (var provider = new AnalyticsFileProvider(dir.Path))
+        {
+            provider.LogEvent("after", null);
+        }
+
+        Assert.Equal("not for analytics\n", File.ReadAllText(outside));
+        Assert.Equal(["""{"kind":"event","name":"after","params":[]}"""], dir.ReadLines());
+        Assert.Contains("not a regular file", Assert.Single(log.OfType(LogType.Error)).Text);
+        Assert.Single(dir.FileNames(), name => name.StartsWith(AnalyticsFileProvider.FILE_NAME + ".bad-"));
+    }
+
     [Fact]
     public void EachLineReachesTheFileWhenItIsSent()
     {

@@ -51,12 +51,8 @@ public sealed class BucketRecordTests : IDisposable
              "seen_cosmeticshats": {"type": "list", "value": ["a"]}}
             """;
         m_folder.OverwriteStoredText("BUCKET_GAMEPLAYSUBMODULE", IndependentRecordCodec.Record(Encoding.UTF8.GetBytes(table)));
-        m_folder.OverwriteStoredText("BUCKET_GAMEPLAY", JsonSerializer.Serialize(new
-        {
-            version = "0.0.1.0",
-            compressed = false,
-            data = """{"dynamic_difficulty_level": {"type": "int", "value": 4}}""",
-        }));
+        m_folder.OverwriteStoredText("BUCKET_GAMEPLAY", IndependentRecordCodec.Record(
+            """{"dynamic_difficulty_level": {"type": "int", "value": 4}}"""u8.ToArray()));
 
         var storage = m_folder.StartStorage();
 
@@ -67,6 +63,11 @@ public sealed class BucketRecordTests : IDisposable
         Assert.Empty(m_folder.Errors);
     }
 
+    private static readonly byte[] SmallTable = "{\"dynamic_difficulty_level\": {\"type\": \"int\", \"value\": 1}}"u8.ToArray();
+
+    private static string WithVersion(string versionJson) =>
+        IndependentRecordCodec.Record(SmallTable).Replace("\"version\":\"0.0.1.0\"", $"\"version\":{versionJson}");
+
     private static (string Text, string Reason) UndecodableRecord(string kind) => kind switch
     {
         "record not JSON" => ("{\"version\":\"0.0.1.0\",\"compr", "record is not valid JSON"),
@@ -75,8 +76,18 @@ public sealed class BucketRecordTests : IDisposable
         "bad Base64" => (IndependentRecordCodec.Record("H4sI!!!not base64"), "Base64"),
         "bad gzip" => (IndependentRecordCodec.Record(Convert.ToBase64String("not gzip at all"u8.ToArray())), "gzip"),
         "gzip cut short" => (IndependentRecordCodec.Record(Convert.ToBase64String(
-            IndependentRecordCodec.Gzip("{\"dynamic_difficulty_level\": {\"type\": \"int\", \"value\": 1}}"u8.ToArray())[..^12])),
-            "entry table is not valid JSON"),
+            IndependentRecordCodec.Gzip(SmallTable)[..^12])),
+            "not one complete gzip stream"),
+        "gzip with bytes after it" => (IndependentRecordCodec.Record(Convert.ToBase64String(
+            [.. IndependentRecordCodec.Gzip(SmallTable), .. "trailing"u8.ToArray()])), "not one complete gzip stream"),
+        "two gzip streams" => (IndependentRecordCodec.Record(Convert.ToBase64String(
+            [.. IndependentRecordCodec.Gzip(SmallTable), .. IndependentRecordCodec.Gzip(SmallTable)])), "not one complete gzip stream"),
+        "uncompressed" => (JsonSerializer.Serialize(new { version = "0.0.1.0", compressed = false, data = Encoding.UTF8.GetString(SmallTable) }),
+            "not marked \"compressed\": true"),
+        "another version" => (WithVersion("\"9.9.9.9\""), "version is \"9.9.9.9\""),
+        "an older version" => (WithVersion("\"0.0.1_0\""), "version is \"0.0.1_0\""),
+        "a number for a version" => (WithVersion("1"), "version is 1,"),
+        "no version" => (IndependentRecordCodec.Record(SmallTable).Replace("\"version\":\"0.0.1.0\",", ""), "version is missing"),
         "table not JSON" => (IndependentRecordCodec.Record("{\"dynamic_difficulty_level\": {"u8.ToArray()),
             "entry table is not valid JSON"),
         "table not an object" => (IndependentRecordCodec.Record("[]"u8.ToArray()), "entry table is Array"),
@@ -93,6 +104,13 @@ public sealed class BucketRecordTests : IDisposable
     [InlineData("bad Base64")]
     [InlineData("bad gzip")]
     [InlineData("gzip cut short")]
+    [InlineData("gzip with bytes after it")]
+    [InlineData("two gzip streams")]
+    [InlineData("uncompressed")]
+    [InlineData("another version")]
+    [InlineData("an older version")]
+    [InlineData("a number for a version")]
+    [InlineData("no version")]
     [InlineData("table not JSON")]
     [InlineData("table not an object")]
     [InlineData("table not UTF-8")]
@@ -148,7 +166,8 @@ public sealed class BucketRecordTests : IDisposable
              "upgrade_decayspeed": {"type": "float"},
              "best_score": {"type": "long", "value": 1},
              "unlocked_itemshats": {"type": "list", "value": "a"},
-             "current_cosmetichats": {"type": "string", "value": "cap"}}
+             "current_cosmetichats": {"type": "string", "value": "cap"},
+             "current_cosmeticlone": {"type": "string", "value": "\ud800"}}
             """;
         string record = IndependentRecordCodec.Record(Encoding.UTF8.GetBytes(table));
         m_folder.OverwriteStoredText("BUCKET_GAMEPLAYSUBMODULE", record);
@@ -161,7 +180,7 @@ public sealed class BucketRecordTests : IDisposable
         Assert.Equal(0f, storage.GetFloat("upgrade_decay", 0, "speed"));
         Assert.Empty(storage.GetList<string>("unlocked_items", "hats"));
         string error = Assert.Single(m_folder.Errors);
-        Assert.Contains("current_level, upgrade_decayspeed, best_score, unlocked_itemshats", error);
+        Assert.Contains("current_level, upgrade_decayspeed, best_score, unlocked_itemshats, current_cosmeticlone", error);
         string kept = Assert.Single(Directory.GetFiles(m_folder.Path, "BUCKET_GAMEPLAYSUBMODULE.bad-*"));
         Assert.Equal(record, File.ReadAllText(kept));
 

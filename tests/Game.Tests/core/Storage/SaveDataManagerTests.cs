@@ -1,4 +1,5 @@
 using Engine.Prefs;
+using Spikeroll.TestSupport;
 using VTCore;
 
 namespace Game.Tests.Core.Storage;
@@ -185,6 +186,45 @@ public sealed class SaveDataManagerTests : IDisposable
 
         Assert.Equal(["a"], storage.GetList<string>("unlocked_items", "hats"));
         Assert.NotSame(storage.GetList<string>("skipped_items"), storage.GetList<string>("skipped_items"));
+    }
+
+    public static TheoryData<string, string, string> UnwritableValues => new()
+    {
+        { "a lone surrogate in the text", "ab\\ud800", "hat" },
+        { "a lone surrogate in the sub key", "cap", "hat\\udc00" },
+        { "text over the cap", "", "hat" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableValues))]
+    public void AValueThatCouldNotBeWrittenIsRefusedAndLaterSavesStillHappen(string kind, string text, string subKey)
+    {
+        // Made here, not in the case table, which the test runner copies at discovery.
+        text = text.Length == 0 ? new string('x', Engine.Prefs.TypedEntryTable.MAX_TEXT_CHARS + 1) : System.Text.RegularExpressions.Regex.Unescape(text);
+        subKey = System.Text.RegularExpressions.Regex.Unescape(subKey);
+        var storage = m_folder.StartStorage();
+        storage.SetString("current_cosmetic", "kept", "hat");
+        storage.SetString("current_cosmetic", text, subKey);
+        storage.SetInt("current_xp", 7);
+        storage.SaveBucketData();
+
+        Assert.Contains("cannot be stored", Assert.Single(m_folder.Errors));
+        var restarted = m_folder.StartStorage();
+        Assert.Equal(7, restarted.GetInt("current_xp", 0));
+        Assert.Equal("kept", restarted.GetString("current_cosmetic", "", "hat"));
+        Assert.Single(m_folder.Errors);
+        Assert.False(File.Exists(m_folder.PrefsPath + ".tmp"), kind);
+    }
+
+    [Fact]
+    public void AStoredListWhoseTextCannotBeReadGivesAnEmptyListAndAnError()
+    {
+        m_folder.OverwriteStoredText(BucketGameplaySubmodule.BUCKET_KEY, IndependentRecordCodec.Record(
+            """{"seen_cosmeticshats": {"type": "list", "value": ["ok", "\ud800"]}}"""u8.ToArray()));
+        var storage = m_folder.StartStorage();
+
+        Assert.Empty(storage.GetList<string>("seen_cosmetics", "hats"));
+        Assert.Contains("seen_cosmeticshats", Assert.Single(m_folder.Errors));
     }
 
     [Fact]

@@ -106,16 +106,33 @@ public sealed class GhostManagerTests : IDisposable
     {
         { "cut short", "Cannot read from file." },
         { "missing", "Cannot open file." },
+        { "a FIFO", "Cannot read from file." },
+        { "a link to a run elsewhere", "Cannot read from file." },
     };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
     public void AnUnreadableFileIsLoggedWithItsNameAndGivesNoRun(string kind, string ending)
     {
-        if (kind == "cut short")
+        var bytes = GhostFile.Encode(1f, 30f, SmallRun(0f).m_frames);
+        string file = Path.Combine(GhostFixtures.GhostFolder(m_content.Root), "Track_l6_g0.bytes");
+        Directory.CreateDirectory(GhostFixtures.GhostFolder(m_content.Root));
+        switch (kind)
         {
-            var bytes = GhostFile.Encode(1f, 30f, SmallRun(0f).m_frames);
-            GhostFixtures.Place(m_content.Root, "Track_l6_g0", bytes[..^4]);
+            case "cut short":
+                GhostFixtures.Place(m_content.Root, "Track_l6_g0", bytes[..^4]);
+                break;
+            case "a FIFO" when !OperatingSystem.IsWindows():
+                // Opening it would block the race start for ever.
+                SpecialFiles.MakeFifo(file);
+                break;
+            case "a link to a run elsewhere" when !OperatingSystem.IsWindows():
+                File.CreateSymbolicLink(file, SpecialFiles.OutsideBytes("run.bytes", bytes));
+                break;
+            case "missing":
+                break;
+            default:
+                return;
         }
         using var run = new Scenario(m_content.Root) { AllowLoggedErrors = true };
 
