@@ -1,8 +1,11 @@
+using System.Diagnostics;
 using System.Globalization;
 using App.Levels;
+using App.Rendering;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Splines;
+using Raylib_cs;
 using static BenchHarness;
 
 // Times warm frames of a shipped level's race, played through the real game with the level's
@@ -14,6 +17,8 @@ using static BenchHarness;
 // turns round by round. Exits 1 if any warm race frame allocates, race events (sticking, flinging,
 // trunks and carts setting off, glass breaking) included, or if a race ended inside the measured
 // frames (then it timed something else: the finish stores the result and builds its screen).
+// With a display (xvfb-run) a further variant draws into the game's real window, and its frames'
+// 99th percentile and worst time are given too (the buffer swap included; no frame-rate wait).
 const double FRAME_SECONDS = 1.0 / 60.0;
 var level = ReadOption(args, "--level", 1);
 var warmUp = ReadOption(args, "--warm-up", 300);
@@ -26,29 +31,50 @@ var racesEndedEarly = 0;
 var measuredFrames = 0;
 var allocatingFrames = 0;
 
-(Action Frame, Action Done) Race(Func<RenderPipeline>? makePipeline)
+var windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window");
+var windowFrameTicks = new List<long>();
+
+(Action Frame, Action Done) Race(Func<RenderPipeline>? makePipeline, RaylibRenderDevice? window = null)
 {
-    var pipeline = makePipeline?.Invoke();
+    var pipeline = window != null ? new RenderPipeline(window) : makePipeline?.Invoke();
     var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, Input = input, Renderer = pipeline });
-    while (run.StepRace() == null)
+    bool StepDrawn()
+    {
+        if (window != null)
+        {
+            Raylib.BeginDrawing();
+        }
+        var ended = run.StepRace() != null;
+        if (window != null)
+        {
+            Raylib.EndDrawing();
+        }
+        return ended;
+    }
+    while (!StepDrawn())
     {
     }
     run.RaceAgain();
     var played = 0;
-    var ended = false;
+    var endedEarly = false;
     return (() =>
     {
         played++;
+        var started = Stopwatch.GetTimestamp();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var outcome = run.StepRace();
+        var ended = StepDrawn();
         if (played > warmUp)
         {
             measuredFrames++;
             allocatingFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
+            if (window != null && windowFrameTicks.Count < windowFrameTicks.Capacity)
+            {
+                windowFrameTicks.Add(Stopwatch.GetTimestamp() - started);
+            }
         }
-        if (outcome != null && !ended)
+        if (ended && !endedEarly)
         {
-            ended = true;
+            endedEarly = true;
             racesEndedEarly++;
         }
     }, () =>
@@ -58,7 +84,15 @@ var allocatingFrames = 0;
     });
 }
 
-var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
+RaylibRenderDevice? device = null;
+if (windowed)
+{
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.InitWindow(540, 960, "Race.Bench");
+    device = new RaylibRenderDevice();
+    windowFrameTicks.Capacity = rounds * frames;
+}
+var variants = new List<(string Name, Func<(Action Frame, Action Done)> SetUp)>
 {
     ("race frame drawing into the null device", () => Race(() => new RenderPipeline(new NullRenderDevice()))),
     ("race frame as --headless runs it", () => Race(RenderPipeline.DrawingNothing)),
@@ -75,10 +109,30 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
         return (() => world.Step((float)FRAME_SECONDS, warmUp + frames), static () => { });
     }),
 };
-var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
+if (device != null)
+{
+    variants.Add(("race frame drawn in the window", () => Race(null, device)));
+}
+var (times, bytes) = MeasureRounds(variants.ToArray(), rounds, warmUp, frames);
+device?.Dispose();
+if (windowed)
+{
+    Raylib.CloseWindow();
+}
 
 Console.WriteLine($"Race of level index {level}: {bodies} Aether bodies, {warmUp} warm-up race frames, {rounds} rounds of {frames} frames (median shown).");
-PrintMedians(variants, times, bytes, baseline: 3);
+PrintMedians(variants.ToArray(), times, bytes, baseline: 3);
+if (windowFrameTicks.Count > 0)
+{
+    windowFrameTicks.Sort();
+    double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  window frames: p99 {Milliseconds(windowFrameTicks[(int)(windowFrameTicks.Count * 0.99)]):F2} ms (goal: at most 8 ms), worst {Milliseconds(windowFrameTicks[^1]):F2} ms (goal: none over 50 ms)"));
+}
+else
+{
+    Console.WriteLine("  (no display: run under xvfb-run for the frame drawn in the real window)");
+}
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
 Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated.");

@@ -94,7 +94,25 @@ public static class LevelCommand
             sound &= row.ReferenceAlone != null && row.Gaps.All(gap => gap > 0f);
         }
         LevelBalance.Print(rows, output);
+        PrintSpeed(rows, output);
         return sound ? Running.ExitCodes.CLEAN_QUIT : Running.ExitCodes.RUN_FAILED;
+    }
+
+    // Over the whole process, start-up included, as a player of the tool waits for it.
+    private static void PrintSpeed(List<LevelBalance.Row> rows, TextWriter output)
+    {
+        var frames = 0L;
+        foreach (var row in rows)
+        {
+            foreach (var run in row.Runs)
+            {
+                frames += run.FramesRun;
+            }
+        }
+        var simulated = frames * LevelRun.FRAME_SECONDS;
+        var wall = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"speed: {simulated:F0} simulated seconds in {wall:F1} s since the process started, {simulated / wall:F0} per wall second"));
     }
 
     private static int HumanMeasure(LevelFiles data, int? onlyLevel, int jitter, int tries, int seed, TextWriter output)

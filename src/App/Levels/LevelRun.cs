@@ -229,6 +229,7 @@ public sealed class LevelRun : IDisposable
             Level = m_options.Level,
             ClientId = stage.ClientId,
             Outcome = outcome,
+            FramesRun = m_host.Time.FrameCount,
             Bonus = outcome == LevelOutcome.Won ? (int)flow.Shown[0].Paid : 0,
             PlayerFinishSeconds = SecondsSinceStart(m_playerFinishFrame),
             OpponentFinishSeconds = SecondsSinceStart(m_opponentFinishFrame),

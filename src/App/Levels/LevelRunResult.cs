@@ -9,6 +9,9 @@ public sealed record LevelRunResult
 
     public required LevelOutcome Outcome { get; init; }
 
+    /// <summary>Frames the game ran, start screen to start screen, at 60 a simulated second.</summary>
+    public int FramesRun { get; init; }
+
     /// <summary>The coins the level-complete screen paid as it came up: the yardstick bonus.</summary>
     public int Bonus { get; init; }
 

@@ -32,7 +32,7 @@ internal sealed class RaceDriver : IDisposable
         {
             return;
         }
-        var onStartScreen = ScreenManager.HasInstance && ScreenManager.Instance.GetCurrentScreen() is StartScreen && GameManager.Instance.Player != null;
+        var onStartScreen = IsStartScreenUp();
         m_startScreenFrames = onStartScreen ? m_startScreenFrames + 1 : 0;
         if (m_startScreenFrames >= START_SCREEN_FRAMES)
         {
@@ -40,6 +40,10 @@ internal sealed class RaceDriver : IDisposable
             m_tapped = true;
         }
     }
+
+    /// <summary>The start screen is the current one and the level's ball stands ready: a tap starts the race.</summary>
+    public static bool IsStartScreenUp() =>
+        ScreenManager.HasInstance && ScreenManager.Instance.GetCurrentScreen() is StartScreen && GameManager.Instance.Player != null;
 
     public void Dispose() => GameplayEvents.StartRaceEvent -= HandleStartRaceEvent;
 

@@ -20,6 +20,7 @@ public sealed class GameSession : IDisposable
     private readonly Levels.RaceDriver? m_raceDriver;
     private readonly PosixSignalRegistration[] m_signals;
     private volatile bool m_signalled;
+    private bool m_startScreenSeen;
 
     /// <param name="audio">Where sound goes; null plays silently.</param>
     public GameSession(AppOptions options, bool headless, IInputBackend input, IFrameRenderer renderer, TextWriter log, IAudioDevice? audio = null)
@@ -82,6 +83,11 @@ public sealed class GameSession : IDisposable
     {
         Host.RunFrame(realDeltaSeconds);
         FramesRun++;
+        if (!m_startScreenSeen && Levels.RaceDriver.IsStartScreenUp())
+        {
+            m_startScreenSeen = true;
+            EngineLog.Debug(ProcessClock.Since("start screen up"));
+        }
         // The drivers count the game's frames, and a paused game has none.
         if (Host.IsPaused)
         {

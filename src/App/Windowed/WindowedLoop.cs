@@ -36,11 +36,14 @@ internal static class WindowedLoop
         }
         try
         {
+            // Something on screen at once; the start screen follows when the content has loaded.
+            StartSplash.Show();
+            var splashShown = ProcessClock.Since("first frame shown");
             Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
             Raylib.SetTargetFPS(TARGET_FPS);
             // Escape is the engine's back press, not raylib's exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
-            return RunGame(options, script, output, error, race);
+            return RunGame(options, script, output, error, race, splashShown);
         }
         finally
         {
@@ -48,11 +51,11 @@ internal static class WindowedLoop
         }
     }
 
-    private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race)
+    private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race, string splashShown)
     {
         using var device = new RaylibRenderDevice();
         using var pipeline = new RenderPipeline(device);
-        return RunSession(options, script, race, pipeline, output, error);
+        return RunSession(options, script, race, pipeline, output, error, splashShown);
     }
 
     private static void ApplyCursor(bool show)
@@ -67,7 +70,8 @@ internal static class WindowedLoop
         }
     }
 
-    private static int RunSession(AppOptions options, InputScript? script, Levels.RaceInput? race, RenderPipeline pipeline, TextWriter output, TextWriter error)
+    private static int RunSession(AppOptions options, InputScript? script, Levels.RaceInput? race, RenderPipeline pipeline, TextWriter output, TextWriter error,
+        string splashShown)
     {
         using var windowInput = race == null && script == null ? new RaylibInputBackend() : null;
         IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : windowInput!;
@@ -75,6 +79,8 @@ internal static class WindowedLoop
         using var audio = RaylibAudioDevice.TryOpen(error, options.Verbose);
         using var session = new GameSession(options, headless: false, input, pipeline, error, audio);
         var host = session.Host;
+        // Noted before the log was echoed; said now.
+        Engine.Core.EngineLog.Debug(splashShown);
         DevScenes.DeveloperScenes.Register(host);
         host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var focused = true;

@@ -20,10 +20,11 @@ internal sealed class KinematicTriggerScan
     private const int NEVER = int.MinValue;
     private static readonly AABB Nowhere = new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
 
-    /// <summary>What one kinematic body's last scan found, kept on the body.</summary>
+    /// <summary>Where one kinematic body's overlaps of its last scan lie in the scan's list, kept on the body.</summary>
     internal sealed class BodyOverlaps
     {
-        public readonly List<(Collider2D Probe, Collider2D Other)> Pairs = new(4);
+        public int First;
+        public int Count;
         public int ScannedAt = NEVER;
         public AABB Reach;
     }
@@ -33,7 +34,11 @@ internal sealed class KinematicTriggerScan
     private readonly EdgeShape m_edgeA = new(Vector2.Zero, new Vector2(1f, 0f));
     private readonly EdgeShape m_edgeB = new(Vector2.Zero, new Vector2(1f, 0f));
     private Action<Collider2D, Collider2D>? m_onOverlap;
-    private BodyOverlaps? m_scanning;
+    // This scan's overlaps and the last one's, body after body; shared and made roomy, so bodies
+    // that turn kinematic mid-race (a ball boarding a cart) allocate nothing.
+    private const int PAIR_ROOM = 64;
+    private List<(Collider2D Probe, Collider2D Other)> m_pairs = new(PAIR_ROOM);
+    private List<(Collider2D Probe, Collider2D Other)> m_lastPairs = new(PAIR_ROOM);
     private Fixture? m_probe;
     private int m_probeChild;
     private int m_scanCount;
@@ -71,24 +76,29 @@ internal sealed class KinematicTriggerScan
             if (!rescanAll && overlaps.ScannedAt == m_scanCount - 1 && !m_broadPhase.WasReshaped(owner.Body) && !Touches(overlaps.Reach, changed))
             {
                 overlaps.ScannedAt = m_scanCount;
-                for (var p = 0; p < overlaps.Pairs.Count; p++)
+                var first = overlaps.First;
+                overlaps.First = m_pairs.Count;
+                for (var p = first; p < first + overlaps.Count; p++)
                 {
-                    onOverlap(overlaps.Pairs[p].Probe, overlaps.Pairs[p].Other);
+                    var pair = m_lastPairs[p];
+                    m_pairs.Add(pair);
+                    onOverlap(pair.Probe, pair.Other);
                 }
                 continue;
             }
             Query(owner.Body, overlaps);
         }
         m_broadPhase.ClearChanges();
+        (m_lastPairs, m_pairs) = (m_pairs, m_lastPairs);
+        m_pairs.Clear();
         m_onOverlap = null;
     }
 
     private void Query(Body body, BodyOverlaps overlaps)
     {
-        overlaps.Pairs.Clear();
+        overlaps.First = m_pairs.Count;
         overlaps.ScannedAt = m_scanCount;
         overlaps.Reach = Nowhere;
-        m_scanning = overlaps;
         body.GetTransform(out var transform);
         var fixtures = body.FixtureList;
         for (var f = 0; f < fixtures.Count; f++)
@@ -104,7 +114,7 @@ internal sealed class KinematicTriggerScan
             }
         }
         m_probe = null;
-        m_scanning = null;
+        overlaps.Count = m_pairs.Count - overlaps.First;
     }
 
     // A body that became kinematic (or came back into the simulation) is new to the others near it,
@@ -181,7 +191,7 @@ internal sealed class KinematicTriggerScan
         other.Body.GetTransform(out var transformB);
         if (Touching(Child(probe.Shape, m_probeChild, m_edgeA), ref transformA, Child(other.Shape, proxy.ChildIndex, m_edgeB), ref transformB))
         {
-            m_scanning!.Pairs.Add((probeCollider, otherCollider));
+            m_pairs.Add((probeCollider, otherCollider));
             m_onOverlap!(probeCollider, otherCollider);
         }
         return true;
