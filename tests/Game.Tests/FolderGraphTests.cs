@@ -1,13 +1,11 @@
 public class FolderGraphTests
 {
-    // Cycles that moving files cannot break: the services facade (Canopy) hands out the audio and
-    // haptics managers, which call back through it; the game manager holds the balls, which ask it
-    // for the level and push the screens. Breaking either takes a code change; until then they are
-    // pinned here so that no folder joins them and no new cycle appears.
+    // A cycle that moving files cannot break: the services facade (Canopy) hands out the audio and
+    // haptics managers, which call back through it. Breaking it takes a code change; until then it is
+    // pinned here so that no folder joins it and no new cycle appears.
     private static readonly string[][] KnownCycles =
     {
         new[] { "audio", "core" },
-        new[] { "flow", "race" },
     };
 
     [Fact]

@@ -27,7 +27,7 @@ internal sealed class EffectPool<T> where T : Component
             var template = Resources.Load<Template>(m_templatePath)
                 ?? throw new InvalidOperationException($"The effect template '{m_templatePath}' is missing.");
             m_host = GameHost.Current;
-            m_pool = new Pool<T>(true, template, m_initialSize, GameManager.Instance.Transform);
+            m_pool = new Pool<T>(true, template, m_initialSize, RaceManager.Instance.Transform);
         }
         return m_pool;
     }
