@@ -1,24 +1,14 @@
 public class FolderGraphTests
 {
-    // A cycle that moving files cannot break: the services facade (Canopy) hands out the audio and
-    // haptics managers, which call back through it. Breaking it takes a code change; until then it is
-    // pinned here so that no folder joins it and no new cycle appears.
-    private static readonly string[][] KnownCycles =
-    {
-        new[] { "audio", "core" },
-    };
-
     [Fact]
-    public void TheGameFoldersFormNoCycleBeyondThePinnedOnes()
+    public void TheGameFoldersFormNoCycle()
     {
         var graph = FolderGraph.Read(GameSource());
+
         var cycles = graph.Cycles();
 
-        var unexpected = cycles.Where(c => !KnownCycles.Any(k => k.SequenceEqual(c))).ToList();
-        Assert.True(unexpected.Count == 0,
-            "folder cycle in src/Game:\n" + string.Join("\n", unexpected.Select(c => string.Join(" <-> ", c) + "\n" + graph.Describe(c))));
-        var gone = KnownCycles.Where(k => !cycles.Any(c => k.SequenceEqual(c))).ToList();
-        Assert.True(gone.Count == 0, "no longer a cycle, drop it from KnownCycles: " + string.Join(", ", gone.Select(k => string.Join(" <-> ", k))));
+        Assert.True(cycles.Count == 0,
+            "folder cycle in src/Game:\n" + string.Join("\n", cycles.Select(c => string.Join(" <-> ", c) + "\n" + graph.Describe(c))));
     }
 
     [Theory]
