@@ -3,7 +3,8 @@ using System.Text.RegularExpressions;
 /// <summary>
 /// Which top-level folder of a source tree uses types declared in which other, read with a token
 /// scan: a file uses a type when the type's name appears in its code outside comments, strings,
-/// member access and the file's own member declarations. Coarse, but it errs towards an edge.
+/// member access and the file's own member declarations, or reaches a static extension member
+/// (<c>Type.Member</c>) another folder declares. Coarse, but it errs towards an edge.
 /// </summary>
 internal sealed partial class FolderGraph
 {
@@ -34,6 +35,16 @@ internal sealed partial class FolderGraph
                 folders.Add(FolderOf(rel));
             }
 
+        // "Type.Member" of static extension members, which a use reaches after a dot.
+        var extendedIn = new Dictionary<string, HashSet<string>>();
+        foreach (var (rel, code) in files)
+            foreach (var member in StaticExtensionMembers(code))
+            {
+                if (!extendedIn.TryGetValue(member, out var folders))
+                    extendedIn[member] = folders = new HashSet<string>();
+                folders.Add(FolderOf(rel));
+            }
+
         var graph = new FolderGraph();
         foreach (var (rel, code) in files)
         {
@@ -42,6 +53,13 @@ internal sealed partial class FolderGraph
                 if (declaredIn.TryGetValue(name, out var folders))
                     foreach (var to in folders.Where(to => to != from))
                         graph.Add(from, to, $"{rel} uses {name}");
+            foreach (Match access in MemberAccess().Matches(code))
+            {
+                var member = access.Groups[1].Value + "." + access.Groups[2].Value;
+                if (extendedIn.TryGetValue(member, out var folders))
+                    foreach (var to in folders.Where(to => to != from))
+                        graph.Add(from, to, $"{rel} uses {member}");
+            }
         }
         return graph;
     }
@@ -127,6 +145,24 @@ internal sealed partial class FolderGraph
         }
     }
 
+    private static IEnumerable<string> StaticExtensionMembers(string code)
+    {
+        foreach (Match block in ExtensionBlock().Matches(code))
+        {
+            var open = block.Index + block.Length - 1;
+            var depth = 0;
+            var end = open;
+            for (; end < code.Length; end++)
+            {
+                depth += code[end] == '{' ? 1 : code[end] == '}' ? -1 : 0;
+                if (depth == 0)
+                    break;
+            }
+            foreach (Match member in StaticMember().Matches(code[open..end]))
+                yield return block.Groups[1].Value + "." + member.Groups[1].Value;
+        }
+    }
+
     private static HashSet<string> UsedNames(string code)
     {
         var members = MemberDeclaration().Matches(code)
@@ -158,6 +194,16 @@ internal sealed partial class FolderGraph
 
     [GeneratedRegex(@"(\w+|[>\]?])\s+([A-Za-z_]\w*)\s*(?:=>|\{|=|;|\()")]
     private static partial Regex MemberDeclaration();
+
+    [GeneratedRegex(@"\bextension\s*\(\s*([A-Za-z_]\w*)[^)]*\)\s*\{")]
+    private static partial Regex ExtensionBlock();
+
+    [GeneratedRegex(@"\bstatic\s+[\w<>\[\]?,.\s]+?\s([A-Za-z_]\w*)\s*(?:=>|\{|\(|<)")]
+    private static partial Regex StaticMember();
+
+    // Overlapping, so that "A.B.C" gives "A.B" and "B.C".
+    [GeneratedRegex(@"(?<!\w)(?=([A-Za-z_]\w*)\s*\.\s*([A-Za-z_]\w*))")]
+    private static partial Regex MemberAccess();
 
     [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
     private static partial Regex Identifier();

@@ -31,6 +31,25 @@ public class FolderGraphTests
         Assert.Equal(uses, graph.Edges.TryGetValue("a", out var to) && to.ContainsKey("b"));
     }
 
+    [Theory]
+    // A static member another folder declares on a type reaches that folder, whoever owns the type.
+    [InlineData("class A { int F() => C.Go; }", true)]
+    [InlineData("class A { void F() { C.Run(1); } }", true)]
+    [InlineData("class A { int F() => E.Go; }", false)]
+    [InlineData("class A { int F(C c) => c.Go; }", false)]
+    public void AFileUsesAFolderWhoseStaticExtensionItReaches(string source, bool uses)
+    {
+        using var tree = new SourceTree(
+            ("a/A.cs", source),
+            ("b/BOnC.cs", "static class BOnC { extension(C) { public static int Go => 1; public static void Run(int n) { } } }"),
+            ("c/C.cs", "class C { }"),
+            ("e/E.cs", "class E { public static int Go => 2; }"));
+
+        var graph = FolderGraph.Read(tree.Root);
+
+        Assert.Equal(uses, graph.Edges.TryGetValue("a", out var to) && to.ContainsKey("b"));
+    }
+
     [Fact]
     public void ACycleThroughThreeFoldersIsFoundAndNamed()
     {
