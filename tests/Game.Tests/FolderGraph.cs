@@ -26,40 +26,29 @@ internal sealed partial class FolderGraph
             .Order(StringComparer.Ordinal)
             .ToDictionary(rel => rel, rel => StripCommentsAndStrings(File.ReadAllText(Path.Combine(root, rel))));
 
-        var declaredIn = new Dictionary<string, HashSet<string>>();
-        foreach (var (rel, code) in files)
-            foreach (var name in TopLevelTypes(code))
-            {
-                if (!declaredIn.TryGetValue(name, out var folders))
-                    declaredIn[name] = folders = new HashSet<string>();
-                folders.Add(FolderOf(rel));
-            }
-
-        // "Type.Member" of static extension members, which a use reaches after a dot.
-        var extendedIn = new Dictionary<string, HashSet<string>>();
-        foreach (var (rel, code) in files)
-            foreach (var member in StaticExtensionMembers(code))
-            {
-                if (!extendedIn.TryGetValue(member, out var folders))
-                    extendedIn[member] = folders = new HashSet<string>();
-                folders.Add(FolderOf(rel));
-            }
+        // Which folders declare each name the reader finds: type names, and "Type.Member" of static
+        // extension members, which a use reaches after a dot.
+        Dictionary<string, HashSet<string>> FoldersDeclaring(Func<string, IEnumerable<string>> read) =>
+            files.SelectMany(file => read(file.Value).Select(name => (Name: name, Folder: FolderOf(file.Key))))
+                .GroupBy(declared => declared.Name)
+                .ToDictionary(group => group.Key, group => group.Select(declared => declared.Folder).ToHashSet());
+        var declaredIn = FoldersDeclaring(TopLevelTypes);
+        var extendedIn = FoldersDeclaring(StaticExtensionMembers);
 
         var graph = new FolderGraph();
         foreach (var (rel, code) in files)
         {
             var from = FolderOf(rel);
-            foreach (var name in UsedNames(code))
-                if (declaredIn.TryGetValue(name, out var folders))
+            void Link(string name, Dictionary<string, HashSet<string>> declared)
+            {
+                if (declared.TryGetValue(name, out var folders))
                     foreach (var to in folders.Where(to => to != from))
                         graph.Add(from, to, $"{rel} uses {name}");
-            foreach (Match access in MemberAccess().Matches(code))
-            {
-                var member = access.Groups[1].Value + "." + access.Groups[2].Value;
-                if (extendedIn.TryGetValue(member, out var folders))
-                    foreach (var to in folders.Where(to => to != from))
-                        graph.Add(from, to, $"{rel} uses {member}");
             }
+            foreach (var name in UsedNames(code))
+                Link(name, declaredIn);
+            foreach (Match access in MemberAccess().Matches(code))
+                Link(access.Groups[1].Value + "." + access.Groups[2].Value, extendedIn);
         }
         return graph;
     }
