@@ -113,6 +113,7 @@ public sealed class Bootstrap : BaseBehaviour
         audioManager.Initialise(m_audioInterface);
         var audio = new AudioAccess(audioManager);
         Canopy.Instance.InitialiseAudioCanopy(audio);
+        // Every pop-up sounds the negative button as it starts to close.
         m_coreUI!.PopUpClosing += () => audio.PlaySFX(audio.AudioSoundList?.ButtonNegative);
     }
 
