@@ -3,7 +3,8 @@ using System.Text.RegularExpressions;
 /// <summary>
 /// Which top-level folder of a source tree uses types declared in which other, read with a token
 /// scan: a file uses a type when the type's name appears in its code outside comments, strings,
-/// member access and the file's own member declarations. Coarse, but it errs towards an edge.
+/// member access and the file's own member declarations, or reaches a static extension member
+/// (<c>Type.Member</c>) another folder declares. Coarse, but it errs towards an edge.
 /// </summary>
 internal sealed partial class FolderGraph
 {
@@ -25,23 +26,29 @@ internal sealed partial class FolderGraph
             .Order(StringComparer.Ordinal)
             .ToDictionary(rel => rel, rel => StripCommentsAndStrings(File.ReadAllText(Path.Combine(root, rel))));
 
-        var declaredIn = new Dictionary<string, HashSet<string>>();
-        foreach (var (rel, code) in files)
-            foreach (var name in TopLevelTypes(code))
-            {
-                if (!declaredIn.TryGetValue(name, out var folders))
-                    declaredIn[name] = folders = new HashSet<string>();
-                folders.Add(FolderOf(rel));
-            }
+        // Which folders declare each name the reader finds: type names, and "Type.Member" of static
+        // extension members, which a use reaches after a dot.
+        Dictionary<string, HashSet<string>> FoldersDeclaring(Func<string, IEnumerable<string>> read) =>
+            files.SelectMany(file => read(file.Value).Select(name => (Name: name, Folder: FolderOf(file.Key))))
+                .GroupBy(declared => declared.Name)
+                .ToDictionary(group => group.Key, group => group.Select(declared => declared.Folder).ToHashSet());
+        var declaredIn = FoldersDeclaring(TopLevelTypes);
+        var extendedIn = FoldersDeclaring(StaticExtensionMembers);
 
         var graph = new FolderGraph();
         foreach (var (rel, code) in files)
         {
             var from = FolderOf(rel);
-            foreach (var name in UsedNames(code))
-                if (declaredIn.TryGetValue(name, out var folders))
+            void Link(string name, Dictionary<string, HashSet<string>> declared)
+            {
+                if (declared.TryGetValue(name, out var folders))
                     foreach (var to in folders.Where(to => to != from))
                         graph.Add(from, to, $"{rel} uses {name}");
+            }
+            foreach (var name in UsedNames(code))
+                Link(name, declaredIn);
+            foreach (Match access in MemberAccess().Matches(code))
+                Link(access.Groups[1].Value + "." + access.Groups[2].Value, extendedIn);
         }
         return graph;
     }
@@ -127,6 +134,24 @@ internal sealed partial class FolderGraph
         }
     }
 
+    private static IEnumerable<string> StaticExtensionMembers(string code)
+    {
+        foreach (Match block in ExtensionBlock().Matches(code))
+        {
+            var open = block.Index + block.Length - 1;
+            var depth = 0;
+            var end = open;
+            for (; end < code.Length; end++)
+            {
+                depth += code[end] == '{' ? 1 : code[end] == '}' ? -1 : 0;
+                if (depth == 0)
+                    break;
+            }
+            foreach (Match member in StaticMember().Matches(code[open..end]))
+                yield return block.Groups[1].Value + "." + member.Groups[1].Value;
+        }
+    }
+
     private static HashSet<string> UsedNames(string code)
     {
         var members = MemberDeclaration().Matches(code)
@@ -158,6 +183,16 @@ internal sealed partial class FolderGraph
 
     [GeneratedRegex(@"(\w+|[>\]?])\s+([A-Za-z_]\w*)\s*(?:=>|\{|=|;|\()")]
     private static partial Regex MemberDeclaration();
+
+    [GeneratedRegex(@"\bextension\s*\(\s*([A-Za-z_]\w*)[^)]*\)\s*\{")]
+    private static partial Regex ExtensionBlock();
+
+    [GeneratedRegex(@"\bstatic\s+[\w<>\[\]?,.\s]+?\s([A-Za-z_]\w*)\s*(?:=>|\{|\(|<)")]
+    private static partial Regex StaticMember();
+
+    // Overlapping, so that "A.B.C" gives "A.B" and "B.C".
+    [GeneratedRegex(@"(?<!\w)(?=([A-Za-z_]\w*)\s*\.\s*([A-Za-z_]\w*))")]
+    private static partial Regex MemberAccess();
 
     [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
     private static partial Regex Identifier();

@@ -1,26 +1,14 @@
 public class FolderGraphTests
 {
-    // Cycles that moving files cannot break: the services facade (Canopy) hands out the audio and
-    // haptics managers, which call back through it; the game manager holds the balls, which ask it
-    // for the level and push the screens. Breaking either takes a code change; until then they are
-    // pinned here so that no folder joins them and no new cycle appears.
-    private static readonly string[][] KnownCycles =
-    {
-        new[] { "audio", "core" },
-        new[] { "flow", "race" },
-    };
-
     [Fact]
-    public void TheGameFoldersFormNoCycleBeyondThePinnedOnes()
+    public void TheGameFoldersFormNoCycle()
     {
         var graph = FolderGraph.Read(GameSource());
+
         var cycles = graph.Cycles();
 
-        var unexpected = cycles.Where(c => !KnownCycles.Any(k => k.SequenceEqual(c))).ToList();
-        Assert.True(unexpected.Count == 0,
-            "folder cycle in src/Game:\n" + string.Join("\n", unexpected.Select(c => string.Join(" <-> ", c) + "\n" + graph.Describe(c))));
-        var gone = KnownCycles.Where(k => !cycles.Any(c => k.SequenceEqual(c))).ToList();
-        Assert.True(gone.Count == 0, "no longer a cycle, drop it from KnownCycles: " + string.Join(", ", gone.Select(k => string.Join(" <-> ", k))));
+        Assert.True(cycles.Count == 0,
+            "folder cycle in src/Game:\n" + string.Join("\n", cycles.Select(c => string.Join(" <-> ", c) + "\n" + graph.Describe(c))));
     }
 
     [Theory]
@@ -37,6 +25,25 @@ public class FolderGraphTests
     public void AFileUsesATypeWhenItsNameAppearsInCode(string source, bool uses)
     {
         using var tree = new SourceTree(("a/A.cs", source), ("b/B.cs", "class B { }"), ("c/C.cs", "class C { }"));
+
+        var graph = FolderGraph.Read(tree.Root);
+
+        Assert.Equal(uses, graph.Edges.TryGetValue("a", out var to) && to.ContainsKey("b"));
+    }
+
+    [Theory]
+    // A static member another folder declares on a type reaches that folder, whoever owns the type.
+    [InlineData("class A { int F() => C.Go; }", true)]
+    [InlineData("class A { void F() { C.Run(1); } }", true)]
+    [InlineData("class A { int F() => E.Go; }", false)]
+    [InlineData("class A { int F(C c) => c.Go; }", false)]
+    public void AFileUsesAFolderWhoseStaticExtensionItReaches(string source, bool uses)
+    {
+        using var tree = new SourceTree(
+            ("a/A.cs", source),
+            ("b/BOnC.cs", "static class BOnC { extension(C) { public static int Go => 1; public static void Run(int n) { } } }"),
+            ("c/C.cs", "class C { }"),
+            ("e/E.cs", "class E { public static int Go => 2; }"));
 
         var graph = FolderGraph.Read(tree.Root);
 

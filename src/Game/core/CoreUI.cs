@@ -12,6 +12,9 @@ public sealed class CoreUI
 
     public int OpenPopUpCount => m_open.Count;
 
+    /// <summary>A pop-up starts to close; the bootstrap gives it the negative button sound.</summary>
+    public event Action? PopUpClosing;
+
     /// <summary>The canvas pop-ups open on; null until the UI has made one.</summary>
     public GameObject? GetCanvas() => m_canvas.IsAlive() ? m_canvas : null;
 
@@ -47,6 +50,8 @@ public sealed class CoreUI
         m_open[^1].HandleBackPress();
         return true;
     }
+
+    internal void NotifyClosing() => PopUpClosing?.Invoke();
 
     internal void NotifyShown(PopUpBase popUp) => m_open.Add(popUp);
 

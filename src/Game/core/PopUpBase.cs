@@ -1,5 +1,4 @@
 using Engine.Core;
-using VTAudio;
 
 namespace VTCore;
 
@@ -44,7 +43,7 @@ public class PopUpBase : BaseBehaviour
             return;
         }
         m_closing = true;
-        Canopy.Audio.PlaySFX(Canopy.Audio.AudioSoundList?.ButtonNegative, 0f, true, false, null, AudioManager.CHANNEL_SFX, 1f);
+        Canopy.Core.CoreUI?.NotifyClosing();
         if (m_animator != null && m_animator.HasState(ANIM_OUTRO))
         {
             m_animator.PlayAnimation(ANIM_OUTRO, Finish);

@@ -1,10 +1,11 @@
 using VTAnalytics;
-using VTAudio;
-using VTHaptics;
 
 namespace VTCore;
 
-/// <summary>One-line wrappers over the core services, the way game code reaches storage, analytics, sound and haptics.</summary>
+/// <summary>
+/// One-line wrappers over the core services, the way game code reaches storage and analytics; the
+/// sound and haptics one-liners are declared with those services.
+/// </summary>
 public static class Vantor
 {
     public static int GetInt(string bucketKey, int defaultValue = 0, string? subKey = null) => Canopy.Core.GetInt(bucketKey, defaultValue, subKey);
@@ -46,26 +47,4 @@ public static class Vantor
     public static void SendProgressionEvent(int levelNumber, int stageNumber, AnalyticsHandler.ProgressPhase progressPhase,
         AnalyticsHandler.ProgressState progressState, int score) =>
         Canopy.Analytics.SendProgressionEvent(levelNumber, stageNumber, progressPhase, progressState, score);
-
-    public static void PlayOneShotSFX(AudioClipReference? clip, float volume = 1f, int channel = AudioManager.CHANNEL_SFX, float pitch = 1f) =>
-        Canopy.Audio.PlayOneShotSFX(clip, volume, channel, pitch);
-
-    public static void PlaySFX(AudioClipReference? clipRef, float delay = 0f, bool force = true, bool looping = false, Action? callback = null,
-        int channel = AudioManager.CHANNEL_SFX, float pitch = 1f) =>
-        Canopy.Audio.PlaySFX(clipRef, delay, force, looping, callback, channel, pitch);
-
-    public static void PlayMusic(AudioClipReference? clipRef, float delay = 0f, bool force = true, bool looping = true, Action? callback = null,
-        int channel = AudioManager.CHANNEL_MUSIC, float pitch = 1f) =>
-        Canopy.Audio.PlayMusic(clipRef, delay, force, looping, callback, channel, pitch);
-
-    public static void StopSFX(int channel = AudioManager.CHANNEL_SFX) => Canopy.Audio.Stop(channel);
-
-    public static void SetChannelVolume(int channel, float volume) => Canopy.Audio.SetChannelVolume(channel, volume);
-
-    public static void SetChannelVolumeInTime(int channel, float volume, float time) => Canopy.Audio.SetChannelVolumeInTime(channel, volume, time);
-
-    public static void TriggerHaptics(HapticsManager.HapticType type) => Canopy.Haptics.Trigger(type);
-
-    public static void TriggerHapticsBurst(int hapticBurstAmount, float timeBetweenHapticsBurst, HapticsManager.HapticType hapticType, bool useRealTime) =>
-        Canopy.Haptics.TriggerBurst(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime);
 }

@@ -8,9 +8,10 @@ using static GameScreenManager;
 /// <summary>
 /// The persistent singleton that runs the game: it sets up the economy, loads the stage of the
 /// current level, shows the start screen once the stage is in, starts the race, and loads the next
-/// stage after every result. The balls and the finish line register themselves with it.
+/// stage after every result. The balls and the finish line register themselves with it as the race's
+/// manager, and it shows the screens that end a race.
 /// </summary>
-public sealed class GameManager : MonoSingleton<GameManager>
+public sealed class GameManager : RaceManager
 {
     public const string SPEED_UPGRADE = "speed";
     public const string OFFLINE_EARNINGS_UPGRADE = "offline_earnings";
@@ -23,12 +24,6 @@ public sealed class GameManager : MonoSingleton<GameManager>
     private UpgradeData? m_speedUpgrade;
     private UpgradeData? m_offlineUpgrade;
     private int m_debugLevel = NO_DEBUG_LEVEL;
-    private int m_currentLevel;
-    public SpikeBallPlayer? m_player;
-    public SpikeBallAI? m_opponent;
-    public FinishLine? m_finishLine;
-    private SpawnManager? m_spawnManager;
-    private CameraManager? m_cameraManager;
 
     /// <summary>
     /// Whether the system pointer should show. The engine has no pointer control of its own, so the
@@ -36,24 +31,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// </summary>
     public bool ShowCursor => m_showCursor;
 
-    /// <summary>The level index of the stage loaded now.</summary>
-    public int CurrentLevel => m_currentLevel;
-
-    public SpikeBallPlayer? Player => m_player;
-
-    public SpikeBallAI? Opponent => m_opponent;
-
-    public FinishLine? FinishLine => m_finishLine;
-
-    public SpawnManager? SpawnManager => m_spawnManager;
-
-    public CameraManager? CameraManager => m_cameraManager;
-
-    public void RegisterPlayer(SpikeBallPlayer player) => m_player = player;
-
-    public void RegisterOpponent(SpikeBallAI opponent) => m_opponent = opponent;
-
-    public void RegisterFinishLine(FinishLine finishLine) => m_finishLine = finishLine;
+    /// <summary>The race manager's one instance, with the game's own calls.</summary>
+    public static new GameManager Instance => (GameManager)RaceManager.Instance;
 
     public override void Init()
     {
@@ -90,13 +69,25 @@ public sealed class GameManager : MonoSingleton<GameManager>
         PushScreen(ScreenID.GAME_SCREEN, false);
     }
 
-    /// <summary>How far the player's ball has come from its start towards the finish line; 0 before both exist.</summary>
-    public float GetPlayerProgressNormalized() =>
-        m_player.IsAlive() ? ProgressOf(m_player!.StartPos, m_player.Transform.Position.X) : 0f;
+    public override void ShowLevelComplete() => ReplaceScreen(ScreenID.LEVEL_COMPLETE, false);
 
-    /// <summary>How far the opponent's ball has come from its start towards the finish line; 0 before both exist.</summary>
-    public float GetOpponentProgressNormalized() =>
-        m_opponent.IsAlive() ? ProgressOf(m_opponent!.StartPos, m_opponent.Transform.Position.X) : 0f;
+    public override void ShowGameOver(SpikeBallPlayer player, bool lostRace)
+    {
+        var screen = ReplaceScreen(ScreenID.GAME_OVER, false);
+        if (screen is not GameOverScreen gameOver)
+        {
+            EngineLog.Error($"{player.Name}: the '{GetScreenDir(ScreenID.GAME_OVER)}' screen carries no GameOverScreen.");
+            return;
+        }
+        if (lostRace)
+        {
+            gameOver.PlayLostRace();
+        }
+        else
+        {
+            gameOver.PlayOutOfBounds();
+        }
+    }
 
     // The first frame of the scene that holds the manager is its first use.
     protected override void Start() => _ = Instance;
@@ -135,24 +126,6 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         SceneHandler.Instance.UnloadStage(m_currentLevel, null);
         CreateScene();
-    }
-
-    // 1 - (finishX - ballX) / (finishX - startX), unclamped; a start on the line has no distance to
-    // measure, and a non-finite value would stop the bars' animators.
-    private float ProgressOf(float startX, float ballX)
-    {
-        if (!m_finishLine.IsAlive())
-        {
-            return 0f;
-        }
-        var finishX = m_finishLine!.Position;
-        var span = finishX - startX;
-        if (span == 0f)
-        {
-            return 0f;
-        }
-        var progress = 1f - (finishX - ballX) / span;
-        return float.IsFinite(progress) ? progress : 0f;
     }
 
     private static T Require<T>(T? value, string field) where T : class =>

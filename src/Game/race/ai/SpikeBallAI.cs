@@ -125,7 +125,7 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
     protected override void Awake()
     {
         m_spikeBall = GetComponent<SpikeBall>() ?? throw new InvalidOperationException($"SpikeBallAI on '{Name}' needs a SpikeBall on its object.");
-        GameManager.Instance.RegisterOpponent(this);
+        RaceManager.Instance.RegisterOpponent(this);
     }
 
     protected override void OnEnable() => GameplayEvents.StartRaceEvent += HandleStartRaceEvent;
@@ -143,7 +143,7 @@ public sealed class SpikeBallAI : BaseBehaviour, IGhostPlayerInterface
         {
             m_ghostPlayer.AIController = this;
         }
-        m_player = GameManager.Instance.Player;
+        m_player = RaceManager.Instance.Player;
         m_rigidbody = GetComponent<Rigidbody2D>();
         m_solidCollider = m_spikeBall.SolidCollider;
     }

@@ -98,7 +98,7 @@ public sealed class SpikeBallPlayer : BaseBehaviour
     {
         m_spikeBall = GetComponent<SpikeBall>() ?? throw new InvalidOperationException($"SpikeBallPlayer on '{Name}' needs a SpikeBall on its object.");
         m_rigidbody = GetComponent<Rigidbody2D>() ?? throw new InvalidOperationException($"SpikeBallPlayer on '{Name}' needs a Rigidbody2D on its object.");
-        GameManager.Instance.RegisterPlayer(this);
+        RaceManager.Instance.RegisterPlayer(this);
     }
 
     protected override void Start() => StartCoroutine(TakeStartPosition());
@@ -126,7 +126,7 @@ public sealed class SpikeBallPlayer : BaseBehaviour
 
     private IEnumerator TakeStartPosition()
     {
-        GameManager.Instance.CameraManager?.FollowPlayer(Transform);
+        RaceManager.Instance.CameraManager?.FollowPlayer(Transform);
         yield return null;
         // The start point has placed the ball by now.
         StartPos = Transform.Position.X;
@@ -150,6 +150,6 @@ public sealed class SpikeBallPlayer : BaseBehaviour
         {
             yield break;
         }
-        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+        RaceManager.Instance.ShowLevelComplete();
     }
 }

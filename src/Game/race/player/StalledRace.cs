@@ -45,7 +45,7 @@ public sealed class StalledRace : BaseBehaviour
         {
             return;
         }
-        var player = GameManager.Instance.Player;
+        var player = RaceManager.Instance.Player;
         if (player == null || player.LostRace || player.WonRace)
         {
             m_racing = false;
@@ -92,7 +92,7 @@ public sealed class StalledRace : BaseBehaviour
 
     private void HandleStartRaceEvent()
     {
-        var player = GameManager.Instance.Player;
+        var player = RaceManager.Instance.Player;
         m_racing = player != null;
         m_rivalFinished = false;
         m_sinceRivalFinished = 0f;

@@ -17,7 +17,7 @@ public sealed class RegisterStartPoint : BaseBehaviour
     /// <summary>Gives the own position to the spawn manager's record of this ball type.</summary>
     public void SendStartPoint()
     {
-        var spawnManager = GameManager.Instance.SpawnManager;
+        var spawnManager = RaceManager.Instance.SpawnManager;
         if (spawnManager == null)
         {
             EngineLog.Error($"Start point '{Name}': the game manager has no spawn manager; the {m_ballType} ball stays where it is.");

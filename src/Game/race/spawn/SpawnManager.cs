@@ -123,6 +123,6 @@ public sealed class SpawnManager : BaseBehaviour
         }
         Destroy(m_spawnerInformationAI.spawnedSpikeBall!);
         m_spawnerInformationAI.spawnedSpikeBall = null;
-        GameManager.Instance.m_opponent = null;
+        RaceManager.Instance.m_opponent = null;
     }
 }

@@ -28,6 +28,6 @@ internal sealed class EffectPool<T> where T : Component
     {
         var template = Resources.Load<Template>(m_templatePath)
             ?? throw new InvalidOperationException($"The effect template '{m_templatePath}' is missing.");
-        return new Pool<T>(true, template, m_initialSize, GameManager.Instance.Transform);
+        return new Pool<T>(true, template, m_initialSize, RaceManager.Instance.Transform);
     }
 }

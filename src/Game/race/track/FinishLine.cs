@@ -67,13 +67,13 @@ public sealed class FinishLine : BaseBehaviour
 
     protected override void Start()
     {
-        GameManager.Instance.RegisterFinishLine(this);
+        RaceManager.Instance.RegisterFinishLine(this);
         Reset();
     }
 
     private void DecidePlayerResult()
     {
-        var player = GameManager.Instance.Player;
+        var player = RaceManager.Instance.Player;
         if (!m_hasWonAI)
         {
             PlayConfetti();

@@ -29,7 +29,7 @@ public sealed class KillFloor : BaseBehaviour
         var transforms = new List<Transform>();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var root in SceneHandler.Instance.GetAllRootsForStage(GameManager.Instance.CurrentLevel))
+        foreach (var root in SceneHandler.Instance.GetAllRootsForStage(RaceManager.Instance.CurrentLevel))
         {
             root.GameObject.GetComponentsInChildren(transforms, includeInactive: true);
             foreach (var piece in transforms)

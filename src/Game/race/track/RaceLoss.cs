@@ -1,7 +1,5 @@
-using Engine.Core;
 using VTCore;
 using VTGameplay;
-using static GameScreenManager;
 
 /// <summary>
 /// The ways the player's race is lost, in one place: the ball slows to a stop without a bonus and
@@ -20,7 +18,7 @@ public static class RaceLoss
             return false;
         }
         GameProgressManager.Instance.FailStage(-1);
-        Show(player, lostRace: true);
+        RaceManager.Instance.ShowGameOver(player, lostRace: true);
         return true;
     }
 
@@ -34,7 +32,7 @@ public static class RaceLoss
         {
             return false;
         }
-        Show(player, lostRace);
+        RaceManager.Instance.ShowGameOver(player, lostRace);
         return true;
     }
 
@@ -46,23 +44,5 @@ public static class RaceLoss
         }
         player.RaceLost();
         return true;
-    }
-
-    private static void Show(SpikeBallPlayer player, bool lostRace)
-    {
-        var screen = ReplaceScreen(ScreenID.GAME_OVER, false);
-        if (screen is not GameOverScreen gameOver)
-        {
-            EngineLog.Error($"{player.Name}: the '{GetScreenDir(ScreenID.GAME_OVER)}' screen carries no GameOverScreen.");
-            return;
-        }
-        if (lostRace)
-        {
-            gameOver.PlayLostRace();
-        }
-        else
-        {
-            gameOver.PlayOutOfBounds();
-        }
     }
 }

@@ -77,7 +77,7 @@ public sealed class Yardstick : BaseBehaviour, ITriggerReceiver2D
 
     private void HandleFinishLineEvent(string tag)
     {
-        if (tag == TAG_PLAYER && m_crossingSpeed == null && GameManager.Instance.Player is SpikeBallPlayer player)
+        if (tag == TAG_PLAYER && m_crossingSpeed == null && RaceManager.Instance.Player is SpikeBallPlayer player)
         {
             m_crossingSpeed = player.GetComponent<Rigidbody2D>()!.Velocity.X;
         }

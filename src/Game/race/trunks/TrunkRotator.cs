@@ -93,7 +93,7 @@ public sealed class TrunkRotator : SplineRide<SplineTrunkRotator>, ITriggerRecei
         }
     }
 
-    private static CameraManager? RaceCameras => GameManager.HasInstance ? GameManager.Instance.CameraManager : null;
+    private static CameraManager? RaceCameras => RaceManager.HasInstance ? RaceManager.Instance.CameraManager : null;
 
     private void Move()
     {

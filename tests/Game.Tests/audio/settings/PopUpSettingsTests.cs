@@ -64,7 +64,7 @@ public sealed class PopUpSettingsTests : IDisposable
     }
 
     [Fact]
-    public void OpeningReportsItselfWithAPositiveClickAndDoneClosesThroughTheOutro()
+    public void OpeningReportsItselfWithAPositiveClickAndDoneClosesThroughTheOutroWithTwoNegativeClicks()
     {
         var voices = m_settings.Device.Voices.Count;
 
@@ -73,9 +73,12 @@ public sealed class PopUpSettingsTests : IDisposable
         Assert.Equal([""], Statuses(Events.SETTINGS_PRESSED));
         Assert.Equal(["ButtonPositive"], m_settings.ClipsSince(voices));
         Assert.Equal(1, Canopy.Core.CoreUI!.OpenPopUpCount);
+        voices = m_settings.Device.Voices.Count;
 
         m_settings.Run.Tap(SettingsRun.DONE.X, SettingsRun.DONE.Y);
         m_settings.Run.Step(3);
+        // Every pop-up sounds as it closes, and the done button clicks after it.
+        Assert.Equal(["ButtonNegative", "ButtonNegative"], m_settings.ClipsSince(voices));
         Assert.False(popUp.GameObject.IsDestroyed);
         m_settings.Run.StepSeconds(0.4f);
 

@@ -3,7 +3,7 @@ using Engine.Core;
 using Spikeroll.TestSupport;
 using VTCore;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.Flow;
 
 public sealed class BootstrapTests
 {

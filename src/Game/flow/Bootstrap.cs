@@ -26,6 +26,7 @@ public sealed class Bootstrap : BaseBehaviour
     private DebugLogCollector? m_logCollector;
     private SaveDataManager? m_saveDataManager;
     private UseStatistics? m_useStatistics;
+    private CoreUI? m_coreUI;
     private AnalyticsHandler? m_analyticsHandler;
     private AnalyticsManager? m_analyticsManager;
     private GameHost? m_host;
@@ -89,10 +90,10 @@ public sealed class Bootstrap : BaseBehaviour
         m_saveDataManager.Init(m_saveDataInterface);
         m_useStatistics = new UseStatistics(m_saveDataManager);
         m_useStatistics.Init();
-        var coreUI = new CoreUI();
-        m_host!.BackPressHandler = coreUI.HandleBackPress;
-        var inputController = new VTInputController(coreUI, m_blockingPopUps);
-        Canopy.Instance.InitialiseCoreCanopy(new CoreAccess(m_saveDataManager, m_useStatistics, coreUI, inputController));
+        m_coreUI = new CoreUI();
+        m_host!.BackPressHandler = m_coreUI.HandleBackPress;
+        var inputController = new VTInputController(m_coreUI, m_blockingPopUps);
+        Canopy.Instance.InitialiseCoreCanopy(new CoreAccess(m_saveDataManager, m_useStatistics, m_coreUI, inputController));
     }
 
     private void InitAnalytics()
@@ -108,7 +109,10 @@ public sealed class Bootstrap : BaseBehaviour
     {
         var audioManager = new AudioManager();
         audioManager.Initialise(m_audioInterface);
-        Canopy.Instance.InitialiseAudioCanopy(new AudioAccess(audioManager));
+        var audio = new AudioAccess(audioManager);
+        Canopy.Instance.InitialiseAudioCanopy(audio);
+        // Every pop-up sounds the negative button as it starts to close.
+        m_coreUI!.PopUpClosing += () => audio.PlaySFX(audio.AudioSoundList?.ButtonNegative);
     }
 
     private void InitHaptics()
