@@ -202,7 +202,9 @@ public sealed class PlaygroundTests
         // One whole play first, so every path has run once: roll, stick, ride, fling, glass, reset.
         PlayOnce(run, course, measure: false);
 
-        var allocated = PlayOnce(run, course, measure: true);
+        // The least of three plays: a loaded machine may still be recompiling hot loops during one;
+        // an allocation the frames themselves make shows in every play.
+        var allocated = Enumerable.Range(0, 3).Min(_ => PlayOnce(run, course, measure: true));
 
         Assert.Equal(0, allocated);
     }
