@@ -7,8 +7,8 @@ namespace Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
-    // Unique in the process, not per run: runs side by side take turns, but each run's objects still
-    // number in the order they were made, which is all that orders draws and contacts.
+    // One counter for the process, not per run: runs side by side draw from it in turn, yet each run's
+    // objects still number in the order they were made, which is all that orders draws and contacts.
     private static int m_nextInstanceId;
 
     private string m_name;

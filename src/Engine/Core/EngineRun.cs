@@ -91,7 +91,7 @@ public abstract class EngineRun : IDisposable
 
     internal static int SlotCount => Volatile.Read(ref m_slotCount);
 
-    internal Lock SlotLock { get; } = new();
+    internal object SlotLock { get; } = new();
 
     internal object? GetSlot(int slot) => slot < m_slots.Length ? m_slots[slot] : null;
 

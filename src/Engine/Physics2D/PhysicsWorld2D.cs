@@ -23,7 +23,9 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
 
     // Aether keeps scratch state in statics (a chain's edge, a contact's edge, the time-of-impact
     // solver), so the worlds of runs on other threads must not step or cast a ray at the same time.
-    private static readonly Lock m_aetherLock = new();
+    // A monitor rather than a Lock: a Lock allocates on the heap the first time two threads meet at
+    // it, which would show as an allocating race frame.
+    private static readonly object m_aetherLock = new();
 
     private static readonly RunLocal<PhysicsWorld2D> m_ofRun = new(static run =>
     {

@@ -8,19 +8,34 @@ using VTCore;
 
 namespace App.Tests.Levels;
 
-/// <summary>The whole game run headless from a fresh data dir, as a new player meets it.</summary>
-public sealed class FirstPlayTests : IDisposable
+/// <summary>
+/// The whole game run headless from a fresh data dir, as a new player meets it. Each play is a class
+/// of its own below, so the long plays run side by side.
+/// </summary>
+public abstract class FirstPlayTests : IDisposable
 {
     private readonly TempDataDir m_temp = new();
     private readonly StringWriter m_log = new();
 
     public void Dispose() => m_temp.Dispose();
 
-    private string DataDir => Path.Combine(m_temp.Path, "data");
+    protected string Logged => m_log.ToString();
 
-    private void Play(string script) =>
+    protected string DataDir => Path.Combine(m_temp.Path, "data");
+
+    protected void Play(string script) =>
         HeadlessLoop.Run(new AppOptions { Headless = true, DataDir = DataDir, SceneName = "Main" }, InputScript.Parse(script), m_log);
 
+    protected List<(int Level, string State)> Progression() =>
+        File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Where(record => record.GetProperty("kind").GetString() == "progression")
+            .Select(record => (record.GetProperty("level").GetInt32(), record.GetProperty("state").GetString()!))
+            .ToList();
+}
+
+public sealed class FirstPlayOneTapTests : FirstPlayTests
+{
     [Fact]
     public void OneTapAndNothingElseWinsTheFirstLevel()
     {
@@ -34,9 +49,12 @@ public sealed class FirstPlayTests : IDisposable
         Assert.Contains((0, "START"), progression);
         Assert.Contains((0, "COMPLETE"), progression);
         Assert.DoesNotContain((0, "FAIL"), progression);
-        Assert.DoesNotContain("[Error]", m_log.ToString());
+        Assert.DoesNotContain("[Error]", Logged);
     }
+}
 
+public sealed class FirstPlayRandomTapsTests : FirstPlayTests
+{
     [Fact]
     public void MinutesOfRandomTapsAndHoldsNeverCrashAndRacesKeepEnding()
     {
@@ -55,16 +73,9 @@ public sealed class FirstPlayTests : IDisposable
 
         Play(script.ToString());
 
-        Assert.DoesNotContain("[Error]", m_log.ToString());
-        Assert.DoesNotContain("[Exception]", m_log.ToString());
+        Assert.DoesNotContain("[Error]", Logged);
+        Assert.DoesNotContain("[Exception]", Logged);
         var results = Progression().Count(entry => entry.State is "COMPLETE" or "FAIL");
         Assert.True(results >= minutes, $"only {results} races ended in {minutes} minutes of play");
     }
-
-    private List<(int Level, string State)> Progression() =>
-        File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
-            .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(record => record.GetProperty("kind").GetString() == "progression")
-            .Select(record => (record.GetProperty("level").GetInt32(), record.GetProperty("state").GetString()!))
-            .ToList();
 }

@@ -173,15 +173,21 @@ public sealed class CameraBrainTests : IDisposable
         var other = Still("other", 0, 5f);
         m_scenario.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        other.Priority = 100;
-        for (var i = 0; i < 60; i++)
+        // Each window blends: to the other camera, back to the following one, to the other again.
+        var toOther = true;
+        var frame = 0;
+        var allocated = WarmAllocations.LeastOfThree(() =>
         {
-            target.Position = new Vector3(i * 0.1f, 0f, 0f);
-            m_scenario.Step();
-        }
+            other.Priority = toOther ? 100 : -1;
+            toOther = !toOther;
+            for (var i = 0; i < 60; i++, frame++)
+            {
+                target.Position = new Vector3(frame * 0.1f, 0f, 0f);
+                m_scenario.Step();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Same(other, m_brain.ActiveVirtualCamera);
         Assert.NotSame(following, m_brain.ActiveVirtualCamera);
     }

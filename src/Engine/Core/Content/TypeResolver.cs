@@ -14,8 +14,9 @@ internal static class TypeResolver
     private static readonly Dictionary<string, List<Type>> m_byFullName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> m_bySimpleName = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string Name, Type BaseType), Type> m_found = new();
-    // The tables are shared by runs on every thread.
-    private static readonly Lock m_lock = new();
+    // The tables are shared by runs on every thread. A monitor, as the engine's other locks: a Lock
+    // allocates on the heap the first time two threads meet at it, inside whatever frame that is.
+    private static readonly object m_lock = new();
 
     /// <summary>The one type called <paramref name="name"/> that is a <paramref name="baseType"/>, or null and why not.</summary>
     public static Type? Find(string name, Type baseType, out string? problem)

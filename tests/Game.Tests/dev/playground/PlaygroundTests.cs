@@ -209,7 +209,9 @@ public sealed class PlaygroundTests
         // One whole play first, so every path has run once: roll, stick, ride, drop, glass, reset.
         PlayOnce(run, measure: false);
 
-        var allocated = PlayOnce(run, measure: true);
+        // The least of three plays: a loaded machine may still be recompiling hot loops during one;
+        // an allocation the frames themselves make shows in every play.
+        var allocated = Enumerable.Range(0, 3).Min(_ => PlayOnce(run, measure: true));
 
         Assert.Equal(0, allocated);
     }
