@@ -78,6 +78,25 @@ public sealed class DebugLoggerTests
         Assert.False(File.Exists(Path.Combine(run.DataDir, DebugLogFile.FILE_NAME + ".tmp")));
     }
 
+    [Theory]
+    [InlineData(DebugLogFile.FILE_NAME)]
+    [InlineData(DebugLogFile.FILE_NAME + ".tmp")]
+    public void ALinkPlantedAtTheLogFileOrItsTemporaryNameIsNeverWrittenThrough(string plantedName)
+    {
+        using var run = new Scenario();
+        var target = SpecialFiles.Outside("precious.txt", "keep me");
+        Directory.CreateDirectory(run.DataDir);
+        File.CreateSymbolicLink(Path.Combine(run.DataDir, plantedName), target);
+
+        var saved = DebugLogFile.Save("the run's lines");
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Equal(Path.Combine(run.DataDir, DebugLogFile.FILE_NAME), saved);
+        Assert.Null(new FileInfo(saved!).LinkTarget);
+        Assert.Equal("the run's lines", File.ReadAllText(saved!));
+        Assert.False(Path.Exists(Path.Combine(run.DataDir, DebugLogFile.FILE_NAME + ".tmp")));
+    }
+
     [Fact]
     public void TheConsoleSwitchShowsTheNewestLinesOverTheGame()
     {
