@@ -20,7 +20,7 @@ public static class DebugMenuCreatorTool
     public const float TEXT_SIZE = 40f;
 
     public static readonly Vector2 REFERENCE_RESOLUTION = new(1242f, 2208f);
-    public static readonly Color PANEL_COLOR = new(0.08f, 0.09f, 0.11f, 0.96f);
+    public static readonly Color PANEL_COLOR = new(0.08f, 0.09f, 0.11f);
     public static readonly Color BUTTON_COLOR = Color.FromHex("#3a5a8c");
     public static readonly Color ON_COLOR = Color.FromHex("#2f9e58");
     public static readonly Color OFF_COLOR = Color.FromHex("#b23a3a");
