@@ -115,6 +115,34 @@ public sealed class DebugLoggerTests
         Assert.False(page.Console.IsShown);
     }
 
+    [Fact]
+    public void AFullPageIsMeasuredOnlyWhenItChangesAndThenOncePerDrawnPiece()
+    {
+        var device = new CountingDevice();
+        using var pipeline = new Engine.Rendering.RenderPipeline(device);
+        using var run = new Scenario(renderer: pipeline);
+        run.StartCoreServices();
+        var page = LoggerPage(run);
+        // The frame time above the pages is new text every frame; only the log is counted here.
+        Find(VantorDebugPage.FPSObject).SetActive(false);
+        for (var i = 0; i < 300; i++)
+        {
+            EngineLog.Log($"Storage: line {i} holds the value True and enough words to fill the width of the view");
+        }
+        run.Step(2);
+
+        device.Reset();
+        run.Step();
+        var unchanged = (device.Measures, device.Pieces);
+        EngineLog.Log("Storage: one more line, also True");
+        device.Reset();
+        run.Step();
+
+        Assert.Equal(0, unchanged.Measures);
+        Assert.True(unchanged.Pieces > 150, $"only {unchanged.Pieces} pieces of text drawn: the page is not full");
+        Assert.True(device.Measures <= 2 * device.Pieces, $"{device.Measures} measures for a page of {device.Pieces} pieces");
+    }
+
     [Theory]
     [InlineData(0f, 20f)]
     [InlineData(1.5f, 63.25f)]
@@ -150,6 +178,24 @@ public sealed class DebugLoggerTests
 
         Assert.InRange(afterHalfASecond, 0.5f, 0.99f);
         Assert.Equal(0f, window());
+    }
+
+    // Counts the text measured and drawn in a frame.
+    private sealed class CountingDevice : Engine.Rendering.NullRenderDevice, Engine.Rendering.IRenderDevice
+    {
+        public int Measures { get; private set; }
+
+        public int Pieces { get; private set; }
+
+        public void Reset() => (Measures, Pieces) = (0, 0);
+
+        public new System.Numerics.Vector2 MeasureText(Engine.Rendering.FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
+        {
+            Measures++;
+            return base.MeasureText(font, text, size, spacing);
+        }
+
+        public override void DrawText(Engine.Rendering.FontHandle font, ReadOnlySpan<char> text, System.Numerics.Vector2 position, float size, float spacing, Engine.Base.Color color) => Pieces++;
     }
 
     private static Exception Thrown()
