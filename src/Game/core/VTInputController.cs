@@ -5,7 +5,7 @@ namespace VTCore;
 
 /// <summary>
 /// The pointer as game code sees it: the engine's buttons, sampled once a frame, and nothing at all
-/// while a pop-up of a blocking type is open.
+/// while a pop-up of a blocking type is open or a tool over the game has claimed the press.
 /// </summary>
 public sealed class VTInputController
 {
@@ -37,7 +37,7 @@ public sealed class VTInputController
             return false;
         }
         Sample();
-        return flags[fingerIndex] && !IsBlocked();
+        return flags[fingerIndex] && !IsBlocked() && !PointerClaims.Current.IsClaimed(fingerIndex);
     }
 
     // Sampling on first use each frame gives every reader the same answer whatever their order.

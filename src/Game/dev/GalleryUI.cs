@@ -6,27 +6,9 @@ using Engine.UI;
 
 namespace DevScenes;
 
-/// <summary>The pieces the developer pages build their screens from: rounded panels, labels, a column of the reference size, and a camera under a sky.</summary>
+/// <summary>What the developer pages build their screens from besides the shared panels and labels: a column of the reference size, and a camera under a sky.</summary>
 internal static class GalleryUI
 {
-    public static Image Panel(string name, Transform parent, Color color, float cornerRadius)
-    {
-        var image = RectTransform.Create(name, parent).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
-
-    public static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor alignment)
-    {
-        var text = RectTransform.Create(name, parent).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        return text;
-    }
-
     /// <summary>A 1080 x 1920 rectangle that stays centred however wide the canvas grows.</summary>
     public static RectTransform Column(Transform parent)
     {

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using static DevScenes.GalleryUI;
+using static VTGameplay.UIBuilder;
 
 namespace VTUserInterface;
 

@@ -45,6 +45,27 @@ public sealed class VTInputControllerTests : IDisposable
         run.Step();
         Assert.True(input.GetMouseButton(0));
     }
+
+    [Fact]
+    public void AClaimedPressIsHiddenToItsReleaseWhateverTheClaimantSaysMeanwhile()
+    {
+        using var run = new Scenario(m_content.Root).WithCoreServices();
+        var input = new VTInputController(Canopy.Core.CoreUI);
+        var claiming = true;
+        PointerClaims.Current.Add(() => claiming);
+
+        run.Host.Input.SetButton(0, true);
+        Assert.False(input.GetMouseButtonDown(0));
+        claiming = false;
+        run.Step();
+        Assert.False(input.GetMouseButton(0));
+        run.Host.Input.SetButton(0, false);
+        Assert.False(input.GetMouseButtonUp(0));
+
+        run.Step();
+        run.Host.Input.SetButton(0, true);
+        Assert.True(input.GetMouseButtonDown(0), "the next press is the game's again");
+    }
 }
 
 public sealed class BlockingTestPopUp : PopUpBase

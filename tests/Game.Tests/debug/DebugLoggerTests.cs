@@ -78,6 +78,25 @@ public sealed class DebugLoggerTests
         Assert.False(File.Exists(Path.Combine(run.DataDir, DebugLogFile.FILE_NAME + ".tmp")));
     }
 
+    [Theory]
+    [InlineData(DebugLogFile.FILE_NAME)]
+    [InlineData(DebugLogFile.FILE_NAME + ".tmp")]
+    public void ALinkPlantedAtTheLogFileOrItsTemporaryNameIsNeverWrittenThrough(string plantedName)
+    {
+        using var run = new Scenario();
+        var target = SpecialFiles.Outside("precious.txt", "keep me");
+        Directory.CreateDirectory(run.DataDir);
+        File.CreateSymbolicLink(Path.Combine(run.DataDir, plantedName), target);
+
+        var saved = DebugLogFile.Save("the run's lines");
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Equal(Path.Combine(run.DataDir, DebugLogFile.FILE_NAME), saved);
+        Assert.Null(new FileInfo(saved!).LinkTarget);
+        Assert.Equal("the run's lines", File.ReadAllText(saved!));
+        Assert.False(Path.Exists(Path.Combine(run.DataDir, DebugLogFile.FILE_NAME + ".tmp")));
+    }
+
     [Fact]
     public void TheConsoleSwitchShowsTheNewestLinesOverTheGame()
     {
@@ -94,6 +113,34 @@ public sealed class DebugLoggerTests
         Assert.Equal(DebugLoggerDebugPage.DISABLE_CONSOLE, Find("DisableConsole", "EnableConsole").GetComponentInChildren<Engine.UI.Text>()!.Value);
         page.ToggleOnScreenConsole();
         Assert.False(page.Console.IsShown);
+    }
+
+    [Fact]
+    public void AFullPageIsMeasuredOnlyWhenItChangesAndThenOncePerDrawnPiece()
+    {
+        var device = new CountingDevice();
+        using var pipeline = new Engine.Rendering.RenderPipeline(device);
+        using var run = new Scenario(renderer: pipeline);
+        run.StartCoreServices();
+        var page = LoggerPage(run);
+        // The frame time above the pages is new text every frame; only the log is counted here.
+        Find(VantorDebugPage.FPSObject).SetActive(false);
+        for (var i = 0; i < 300; i++)
+        {
+            EngineLog.Log($"Storage: line {i} holds the value True and enough words to fill the width of the view");
+        }
+        run.Step(2);
+
+        device.Reset();
+        run.Step();
+        var unchanged = (device.Measures, device.Pieces);
+        EngineLog.Log("Storage: one more line, also True");
+        device.Reset();
+        run.Step();
+
+        Assert.Equal(0, unchanged.Measures);
+        Assert.True(unchanged.Pieces > 150, $"only {unchanged.Pieces} pieces of text drawn: the page is not full");
+        Assert.True(device.Measures <= 2 * device.Pieces, $"{device.Measures} measures for a page of {device.Pieces} pieces");
     }
 
     [Theory]
@@ -131,6 +178,24 @@ public sealed class DebugLoggerTests
 
         Assert.InRange(afterHalfASecond, 0.5f, 0.99f);
         Assert.Equal(0f, window());
+    }
+
+    // Counts the text measured and drawn in a frame.
+    private sealed class CountingDevice : Engine.Rendering.NullRenderDevice, Engine.Rendering.IRenderDevice
+    {
+        public int Measures { get; private set; }
+
+        public int Pieces { get; private set; }
+
+        public void Reset() => (Measures, Pieces) = (0, 0);
+
+        public new System.Numerics.Vector2 MeasureText(Engine.Rendering.FontHandle font, ReadOnlySpan<char> text, float size, float spacing)
+        {
+            Measures++;
+            return base.MeasureText(font, text, size, spacing);
+        }
+
+        public override void DrawText(Engine.Rendering.FontHandle font, ReadOnlySpan<char> text, System.Numerics.Vector2 position, float size, float spacing, Engine.Base.Color color) => Pieces++;
     }
 
     private static Exception Thrown()

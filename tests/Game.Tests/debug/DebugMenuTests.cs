@@ -79,6 +79,22 @@ public sealed class DebugMenuTests
     }
 
     [Fact]
+    public void TheOpenMenuHidesTheScreenBehindItCompletely()
+    {
+        var device = new Engine.Rendering.RecordingRenderDevice();
+        using var pipeline = new Engine.Rendering.RenderPipeline(device);
+        using var run = new Scenario(renderer: pipeline);
+        var menu = OpenedRun(run);
+        menu.ToggleMenu();
+        run.Step();
+
+        // Nothing of the game behind may blend into the first thing the menu draws: its full-screen panel.
+        var panel = device.OfKind(Engine.Rendering.DrawKind.RoundedRect)
+            .First(record => record.Rect.Width >= Scenario.DEFAULT_SCREEN_WIDTH - 1 && record.Rect.Height >= Scenario.DEFAULT_SCREEN_HEIGHT - 1);
+        Assert.Equal(DebugMenuCreatorTool.PANEL_COLOR.WithAlpha(1f), panel.Color);
+    }
+
+    [Fact]
     public void TheMenuSurvivesASceneLoad()
     {
         using var run = new Scenario();

@@ -65,7 +65,8 @@ internal sealed class TextLayout
             {
                 wordEnd++;
             }
-            if (wordEnd == wordStart || Measure(lineStart, wordEnd) <= maxWidth)
+            // Without a width to break at, only the finished lines need measuring.
+            if (wordEnd == wordStart || float.IsPositiveInfinity(maxWidth) || Measure(lineStart, wordEnd) <= maxWidth)
             {
                 position = wordEnd;
                 continue;

@@ -1,9 +1,14 @@
 using System.Text;
 using Engine.Core;
+using Engine.Core.Files;
 
 namespace VTDebug;
 
-/// <summary>Writes the whole log to DebugLogs.txt in the data folder: a temporary file, flushed, then renamed over the old one.</summary>
+/// <summary>
+/// Writes the whole log to DebugLogs.txt in the data folder as the save files are written: a temporary
+/// file created new (never through a link left at its name), flushed, renamed over the old one, and the
+/// folder synced.
+/// </summary>
 public static class DebugLogFile
 {
     public const string FILE_NAME = "DebugLogs.txt";
@@ -22,12 +27,13 @@ public static class DebugLogFile
         try
         {
             Directory.CreateDirectory(dataDir);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFile.CreateFresh(temporary))
             {
                 var bytes = new UTF8Encoding(false).GetBytes(text);
                 stream.Write(bytes);
                 stream.Flush(true);
             }
+            // A rename replaces a link at the final name itself, never what it points at.
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -35,6 +41,11 @@ public static class DebugLogFile
             EngineLog.Error($"The logs could not be saved to '{path}': {exception.Message}");
             TryDelete(temporary);
             return null;
+        }
+        if (DataFile.SyncFolder(dataDir) is string notSynced)
+        {
+            EngineLog.Warning($"The logs were saved to '{path}', but {notSynced}.");
+            return path;
         }
         EngineLog.Log($"The logs were saved to '{path}'.");
         return path;

@@ -2,6 +2,7 @@ using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using VTGameplay;
 
 namespace VTDebug;
 
@@ -22,7 +23,7 @@ public sealed class OnScreenDebugConsole : Component
     /// <summary>Builds the console as the menu's first child, so the menu draws over it; shown until the caller hides it, so that it can lay out.</summary>
     public void Build()
     {
-        var panel = DebugMenuCreatorTool.Panel(CONSOLE_NAME, Transform, new Color(0.15f, 0.15f, 0.15f, 0.8f), 0f);
+        var panel = UIBuilder.Panel(CONSOLE_NAME, Transform, new Color(0.15f, 0.15f, 0.15f, 0.8f), 0f);
         panel.RaycastTarget = false;
         panel.RectTransform.Stretch();
         panel.Transform.SetSiblingIndex(0);
@@ -30,13 +31,13 @@ public sealed class OnScreenDebugConsole : Component
         group.Alpha = 0.75f;
         group.Interactable = false;
         group.BlocksRaycasts = false;
-        m_loggerText = DebugMenuCreatorTool.Label(TEXT_NAME, panel.Transform, string.Empty, 32f, new Color(0.92f, 0.92f, 0.92f), TextAnchor.LowerLeft);
+        m_loggerText = UIBuilder.Label(TEXT_NAME, panel.Transform, string.Empty, 32f, new Color(0.92f, 0.92f, 0.92f), TextAnchor.LowerLeft);
         var canvasHeight = GetComponent<Canvas>()?.Size.Y ?? 0f;
         if (canvasHeight <= 0f)
         {
             canvasHeight = DebugMenuCreatorTool.REFERENCE_RESOLUTION.Y;
         }
-        DebugMenuCreatorTool.Inset(m_loggerText.RectTransform, 15f, 15f, 15f, canvasHeight / 10f);
+        UIBuilder.Inset(m_loggerText.RectTransform, 15f, 15f, 15f, canvasHeight / 10f);
         m_console = panel.GameObject;
     }
 

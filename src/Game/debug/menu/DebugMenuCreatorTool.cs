@@ -3,6 +3,8 @@ using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using VTGameplay;
+using static VTGameplay.UIBuilder;
 
 namespace VTDebug;
 
@@ -18,7 +20,7 @@ public static class DebugMenuCreatorTool
     public const float TEXT_SIZE = 40f;
 
     public static readonly Vector2 REFERENCE_RESOLUTION = new(1242f, 2208f);
-    public static readonly Color PANEL_COLOR = new(0.08f, 0.09f, 0.11f, 0.96f);
+    public static readonly Color PANEL_COLOR = new(0.08f, 0.09f, 0.11f);
     public static readonly Color BUTTON_COLOR = Color.FromHex("#3a5a8c");
     public static readonly Color ON_COLOR = Color.FromHex("#2f9e58");
     public static readonly Color OFF_COLOR = Color.FromHex("#b23a3a");
@@ -43,9 +45,9 @@ public static class DebugMenuCreatorTool
         var pages = RectTransform.Create("PageContainer", container.Transform);
         Inset(pages, MARGIN, MARGIN, HEADER_HEIGHT + MARGIN, MARGIN);
 
-        var previous = Button("PreviousPageButton", container.Transform, "< Prev", BUTTON_COLOR);
+        var previous = Button("PreviousPageButton", container.Transform, "< Prev", BUTTON_COLOR, TEXT_SIZE);
         previous.RectTransform.Place(new Vector2(0f, 1f), new Vector2(260f, 100f), new Vector2(130f, -15f));
-        var next = Button("NextPageButton", container.Transform, "Next >", BUTTON_COLOR);
+        var next = Button("NextPageButton", container.Transform, "Next >", BUTTON_COLOR, TEXT_SIZE);
         next.RectTransform.Place(new Vector2(1f, 1f), new Vector2(260f, 100f), new Vector2(-MARGIN, -15f));
 
         var fps = Label(VantorDebugPage.FPSObject, container.Transform, string.Empty, TEXT_SIZE, Color.FromHex("#9fe870"), TextAnchor.MiddleCenter);
@@ -77,45 +79,5 @@ public static class DebugMenuCreatorTool
         var page = RectTransform.Create(typeof(T).Name, pageContainer);
         page.Stretch();
         return page.GameObject.AddComponent<T>();
-    }
-
-    public static Button Button(string name, Transform parent, string caption, Color color)
-    {
-        var image = Panel(name, parent, color, 18f);
-        var button = image.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        var label = Label("Text", image.Transform, caption, TEXT_SIZE, Color.WHITE, TextAnchor.MiddleCenter);
-        label.Bold = true;
-        Inset(label.RectTransform, 16f, 16f, 0f, 0f);
-        return button;
-    }
-
-    public static Image Panel(string name, Transform parent, Color color, float cornerRadius)
-    {
-        var image = RectTransform.Create(name, parent).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
-
-    public static Text Label(string name, Transform parent, string value, float size, Color color, TextAnchor alignment)
-    {
-        var text = RectTransform.Create(name, parent).GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    /// <summary>Fills the parent less the given space at each edge.</summary>
-    public static void Inset(RectTransform rect, float left, float right, float top, float bottom)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(-(left + right), -(top + bottom));
-        rect.AnchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
     }
 }

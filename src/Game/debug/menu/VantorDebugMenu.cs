@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.UI;
+using VTCore;
 
 namespace VTDebug;
 
@@ -32,6 +34,7 @@ public sealed partial class VantorDebugMenu : Component
     private float m_smoothedFrameTime;
     private bool m_buttonVisible = true;
     private bool m_activated;
+    private Func<bool>? m_claimsPress;
 
     public IReadOnlyList<VantorDebugPage> Pages => m_pages;
 
@@ -101,6 +104,31 @@ public sealed partial class VantorDebugMenu : Component
         {
             m_pages[i].GameObject.SetActive(i == m_currentPageIndex);
         }
+    }
+
+    protected override void Awake()
+    {
+        m_claimsPress = ClaimsPress;
+        PointerClaims.Current.Add(m_claimsPress);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_claimsPress != null)
+        {
+            PointerClaims.Current.Remove(m_claimsPress);
+        }
+    }
+
+    // The open panel covers the screen; closed, only the corner button is the menu's.
+    private bool ClaimsPress()
+    {
+        if (IsOpen)
+        {
+            return true;
+        }
+        var hit = EventSystem.Current?.RaycastAt(Input.MousePosition);
+        return hit != null && hit.Transform.IsChildOf(Transform);
     }
 
     protected override void Update()

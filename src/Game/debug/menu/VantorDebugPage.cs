@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using static VTDebug.VantorDebugMenu;
+using VTGameplay;
 
 namespace VTDebug;
 
@@ -58,7 +59,7 @@ public class VantorDebugPage : Component
         Menu = menu;
         Title = title;
         GameObject.Name = title;
-        var titleText = DebugMenuCreatorTool.Label(TITLE_NAME, Transform, title, 64f, Color.WHITE, TextAnchor.MiddleCenter);
+        var titleText = UIBuilder.Label(TITLE_NAME, Transform, title, 64f, Color.WHITE, TextAnchor.MiddleCenter);
         titleText.Bold = true;
         titleText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000f, TITLE_HEIGHT), Vector2.Zero);
         BuildScrollView();
@@ -135,7 +136,7 @@ public class VantorDebugPage : Component
     private void BuildScrollView()
     {
         var frame = RectTransform.Create("ScrollView", Transform);
-        DebugMenuCreatorTool.Inset(frame, 0f, 0f, TITLE_HEIGHT + SPACING, 0f);
+        UIBuilder.Inset(frame, 0f, 0f, TITLE_HEIGHT + SPACING, 0f);
         var scroll = frame.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
 
@@ -168,7 +169,7 @@ public class VantorDebugPage : Component
 
     private VantorDebugButton CreateButton(DebugButtonConfig config)
     {
-        var button = DebugMenuCreatorTool.Button("Button", Cells, config.m_buttonDesc, config.m_buttonColor);
+        var button = UIBuilder.Button("Button", Cells, config.m_buttonDesc, config.m_buttonColor, DebugMenuCreatorTool.TEXT_SIZE);
         var caption = button.GetComponentInChildren<Text>()!;
         caption.Color = config.m_textColor;
         caption.Alignment = config.m_alignment;
@@ -180,9 +181,9 @@ public class VantorDebugPage : Component
 
     private VantorDebugToggle CreateToggle(DebugToggleConfig config)
     {
-        var background = DebugMenuCreatorTool.Panel("Toggle", Cells, config.m_onColor, 18f);
+        var background = UIBuilder.Panel("Toggle", Cells, config.m_onColor, 18f);
         var toggle = background.GameObject.AddComponent<Toggle>();
-        var caption = DebugMenuCreatorTool.Label("Text", background.Transform, config.m_toggleDesc, DebugMenuCreatorTool.TEXT_SIZE, config.m_textColor, TextAnchor.MiddleCenter);
+        var caption = UIBuilder.Label("Text", background.Transform, config.m_toggleDesc, DebugMenuCreatorTool.TEXT_SIZE, config.m_textColor, TextAnchor.MiddleCenter);
         caption.Bold = true;
         caption.RectTransform.Stretch();
         var control = background.GameObject.AddComponent<VantorDebugToggle>();
@@ -193,15 +194,15 @@ public class VantorDebugPage : Component
     private VantorDebugInputField CreateInputField(DebugInputFieldConfig config)
     {
         var cell = RectTransform.Create("InputField", Cells);
-        var title = DebugMenuCreatorTool.Label("Title", cell.Transform, config.m_title, 30f, Color.FromHex("#c9d3e0"), TextAnchor.UpperLeft);
-        DebugMenuCreatorTool.Inset(title.RectTransform, 8f, 8f, 0f, 80f);
-        var box = DebugMenuCreatorTool.Panel("Box", cell.Transform, DebugMenuCreatorTool.FIELD_COLOR, 14f);
-        DebugMenuCreatorTool.Inset(box.RectTransform, 0f, 0f, 40f, 0f);
+        var title = UIBuilder.Label("Title", cell.Transform, config.m_title, 30f, Color.FromHex("#c9d3e0"), TextAnchor.UpperLeft);
+        UIBuilder.Inset(title.RectTransform, 8f, 8f, 0f, 80f);
+        var box = UIBuilder.Panel("Box", cell.Transform, DebugMenuCreatorTool.FIELD_COLOR, 14f);
+        UIBuilder.Inset(box.RectTransform, 0f, 0f, 40f, 0f);
         var field = box.GameObject.AddComponent<InputField>();
         field.Content = config.m_contentType;
         field.CharacterLimit = 40;
-        var text = DebugMenuCreatorTool.Label("Text", box.Transform, string.Empty, 36f, DebugMenuCreatorTool.INK, TextAnchor.MiddleLeft);
-        DebugMenuCreatorTool.Inset(text.RectTransform, 20f, 20f, 0f, 0f);
+        var text = UIBuilder.Label("Text", box.Transform, string.Empty, 36f, DebugMenuCreatorTool.INK, TextAnchor.MiddleLeft);
+        UIBuilder.Inset(text.RectTransform, 20f, 20f, 0f, 0f);
         field.TextComponent = text;
         field.Value = config.m_defaultText;
         var control = cell.GameObject.AddComponent<VantorDebugInputField>();
@@ -212,11 +213,11 @@ public class VantorDebugPage : Component
 
     private VantorDebugText CreateText(string value, TextAnchor alignment, Color color, Color background, bool bold, Func<string>? read)
     {
-        var cell = DebugMenuCreatorTool.Panel("Text", Cells, background, 12f);
+        var cell = UIBuilder.Panel("Text", Cells, background, 12f);
         cell.RaycastTarget = false;
-        var label = DebugMenuCreatorTool.Label("Label", cell.Transform, value, 36f, color, alignment);
+        var label = UIBuilder.Label("Label", cell.Transform, value, 36f, color, alignment);
         label.Bold = bold;
-        DebugMenuCreatorTool.Inset(label.RectTransform, 16f, 16f, 0f, 0f);
+        UIBuilder.Inset(label.RectTransform, 16f, 16f, 0f, 0f);
         var control = cell.GameObject.AddComponent<VantorDebugText>();
         control.Bind(label, read);
         return control;

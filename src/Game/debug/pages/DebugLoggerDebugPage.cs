@@ -4,6 +4,7 @@ using Engine.Base;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using VTGameplay;
 
 namespace VTDebug;
 
@@ -136,15 +137,15 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
         var menu = Menu ?? throw new InvalidOperationException("The logger page has no menu.");
         ScrollView?.GameObject.SetActive(false);
 
-        m_loggerPanel = DebugMenuCreatorTool.Panel("LoggerPanel", Transform, new Color(0.15f, 0.15f, 0.15f), 12f);
-        DebugMenuCreatorTool.Inset(m_loggerPanel.RectTransform, 0f, 0f, TITLE_HEIGHT + GAP, MENU_OPTIONS_HEIGHT + GAP);
-        m_loggerText = DebugMenuCreatorTool.Label("LoggerText", m_loggerPanel.Transform, string.Empty, 30f, new Color(0.92f, 0.92f, 0.92f), TextAnchor.LowerLeft);
-        DebugMenuCreatorTool.Inset(m_loggerText.RectTransform, 20f, SCROLL_BUTTON_SIZE + 2 * GAP, 20f, 20f);
+        m_loggerPanel = UIBuilder.Panel("LoggerPanel", Transform, new Color(0.15f, 0.15f, 0.15f), 12f);
+        UIBuilder.Inset(m_loggerPanel.RectTransform, 0f, 0f, TITLE_HEIGHT + GAP, MENU_OPTIONS_HEIGHT + GAP);
+        m_loggerText = UIBuilder.Label("LoggerText", m_loggerPanel.Transform, string.Empty, 30f, new Color(0.92f, 0.92f, 0.92f), TextAnchor.LowerLeft);
+        UIBuilder.Inset(m_loggerText.RectTransform, 20f, SCROLL_BUTTON_SIZE + 2 * GAP, 20f, 20f);
 
         ScrollButton("ScrollButtonUp", "^", -1, new Vector2(1f, 1f), new Vector2(-GAP, -GAP));
         ScrollButton("ScrollButtonDown", "v", 1, new Vector2(1f, 0f), new Vector2(-GAP, GAP));
 
-        var bar = DebugMenuCreatorTool.Panel("LoggerScrollbar", m_loggerPanel.Transform, new Color(0.25f, 0.25f, 0.25f), 6f);
+        var bar = UIBuilder.Panel("LoggerScrollbar", m_loggerPanel.Transform, new Color(0.25f, 0.25f, 0.25f), 6f);
         bar.RectTransform.AnchorMin = new Vector2(1f, 0f);
         bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
         bar.RectTransform.Pivot = new Vector2(1f, 0.5f);
@@ -152,7 +153,7 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
         bar.RectTransform.AnchoredPosition = new Vector2(-GAP - (SCROLL_BUTTON_SIZE - SCROLLBAR_WIDTH) / 2f, 0f);
         m_loggerScrollbar = bar.GameObject.AddComponent<Scrollbar>();
         m_loggerScrollbar.Direction = Scrollbar.ScrollbarDirection.TopToBottom;
-        var handle = DebugMenuCreatorTool.Panel("Handle", bar.Transform, Color.FromHex("#8fb8ff"), 6f);
+        var handle = UIBuilder.Panel("Handle", bar.Transform, Color.FromHex("#8fb8ff"), 6f);
         handle.RectTransform.SizeDelta = Vector2.Zero;
         m_loggerScrollbar.HandleRect = handle.RectTransform;
         m_loggerScrollbar.TargetGraphic = handle;
@@ -195,9 +196,9 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
     // A plain image, not a Button: the pointer's press goes to the first handler on an object.
     private void ScrollButton(string name, string caption, int direction, Vector2 anchor, Vector2 position)
     {
-        var image = DebugMenuCreatorTool.Panel(name, m_loggerPanel!.Transform, DebugMenuCreatorTool.BUTTON_COLOR, 18f);
+        var image = UIBuilder.Panel(name, m_loggerPanel!.Transform, DebugMenuCreatorTool.BUTTON_COLOR, 18f);
         image.RectTransform.Place(anchor, new Vector2(SCROLL_BUTTON_SIZE, SCROLL_BUTTON_SIZE), position);
-        var label = DebugMenuCreatorTool.Label("Text", image.Transform, caption, DebugMenuCreatorTool.TEXT_SIZE, Color.WHITE, TextAnchor.MiddleCenter);
+        var label = UIBuilder.Label("Text", image.Transform, caption, DebugMenuCreatorTool.TEXT_SIZE, Color.WHITE, TextAnchor.MiddleCenter);
         label.Bold = true;
         label.RectTransform.Stretch();
         image.GameObject.AddComponent<DebugLoggerScrollButton>().Init(this, direction);
@@ -205,7 +206,7 @@ public sealed class DebugLoggerDebugPage : VantorDebugPage
 
     private static Text OptionButton(RectTransform row, string caption, Action onClick)
     {
-        var button = DebugMenuCreatorTool.Button(caption.Replace(" ", string.Empty, StringComparison.Ordinal), row.Transform, caption, DebugMenuCreatorTool.BUTTON_COLOR);
+        var button = UIBuilder.Button(caption.Replace(" ", string.Empty, StringComparison.Ordinal), row.Transform, caption, DebugMenuCreatorTool.BUTTON_COLOR, DebugMenuCreatorTool.TEXT_SIZE);
         button.OnClick.AddListener(onClick);
         var text = button.GetComponentInChildren<Text>()!;
         text.FontSize = 30f;

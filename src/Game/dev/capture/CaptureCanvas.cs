@@ -7,6 +7,7 @@ using Engine.UI;
 using VTCore;
 using VTGameplay;
 using static DevScenes.GalleryUI;
+using static VTGameplay.UIBuilder;
 
 namespace DevScenes;
 
@@ -45,7 +46,6 @@ internal static class CaptureCanvas
         Place(hint.RectTransform, 540f, 115f, 640f, 130f);
         var label = Label("Label", hint.Transform, "HOLD TO PLAY", 64f, Color.WHITE);
         label.RectTransform.Stretch();
-        label.RaycastTarget = false;
 
         hint.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var animator = hint.GameObject.AddComponent<Animator>();
@@ -86,7 +86,7 @@ internal static class CaptureCanvas
 
     private static Text Label(string name, Transform parent, string value, float size, Color color)
     {
-        var text = GalleryUI.Label(name, parent, value, size, color, TextAnchor.MiddleCenter);
+        var text = UIBuilder.Label(name, parent, value, size, color, TextAnchor.MiddleCenter);
         text.Bold = true;
         return text;
     }

@@ -8,6 +8,7 @@ using Engine.UI;
 using VTCore;
 using VTGameplay;
 using static DevScenes.GalleryUI;
+using static VTGameplay.UIBuilder;
 using PointerInput = Engine.Input.Input;
 
 namespace VTUserInterface;
@@ -61,7 +62,6 @@ public sealed class TouchGallery : BaseBehaviour
         card.RaycastTarget = false;
         Place(card.RectTransform, 540f, 1400f, 960f, 520f);
         m_readout = Label("Readout", card.Transform, string.Empty, 46f, INK, TextAnchor.MiddleLeft);
-        m_readout.RaycastTarget = false;
         m_readout.RectTransform.Stretch();
         m_readout.RectTransform.SizeDelta = new Vector2(-80f, -40f);
 

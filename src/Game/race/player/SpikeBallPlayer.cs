@@ -105,7 +105,8 @@ public sealed class SpikeBallPlayer : BaseBehaviour
 
     protected override void Update()
     {
-        if (!m_inputEnabled)
+        // A press on a tool over the game (the debug menu) is the tool's, release and all.
+        if (!m_inputEnabled || PointerClaims.Current.IsClaimed(PRIMARY_BUTTON))
         {
             return;
         }

@@ -152,4 +152,42 @@ public sealed class SpikeBallPlayerTests : IDisposable
         Assert.True(afterPress < 1f, "no hop in the yardstick zone");
         Assert.False(world.Ball.AreSpikesOut, "the ball ignores the player once in the zone");
     }
+
+    [Fact]
+    public void PressesOnTheDebugMenuNeverReachTheBallWhileOrdinaryPressesStillDo()
+    {
+        using var world = new PlayerWorld(m_content.Root);
+        var menu = VTDebug.DebugMenuCreatorTool.CreateDebugMenu();
+        GameplayEvents.SendStartRaceEvent();
+        world.Run.Step(5);
+        // The corner button, in the canvas the scripted input takes (1080 x 1920 of the menu's 1242 x 2208).
+        const float CORNER = 50f * 1080f / 1242f;
+
+        void TapSeenByNoBall(float x, float y)
+        {
+            world.Run.Press(x, y);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                world.Run.Step();
+                Assert.False(world.Ball.AreSpikesOut, $"frame {frame} after a press on the menu at ({x}, {y})");
+                if (frame == 0)
+                {
+                    world.Run.Release();
+                }
+            }
+        }
+
+        TapSeenByNoBall(CORNER, CORNER);
+        Assert.True(menu.IsOpen);
+        TapSeenByNoBall(540f, 960f);
+        TapSeenByNoBall(CORNER, CORNER);
+        Assert.False(menu.IsOpen);
+
+        world.Run.Press(540f, 960f);
+        world.Run.Step();
+        Assert.True(world.Ball.AreSpikesOut, "a press on the track beside the closed menu");
+        world.Run.Release();
+        world.Run.Step();
+        Assert.False(world.Ball.AreSpikesOut);
+    }
 }
