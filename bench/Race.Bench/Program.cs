@@ -136,6 +136,10 @@ else
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
 Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated.");
+if (!args.Contains("--no-length"))
+{
+    LevelLength.Measure(content, rounds, warmUp, frames);
+}
 if (racesEndedEarly > 0)
 {
     Console.WriteLine($"FAIL: {racesEndedEarly} race(s) ended inside the measured frames; use fewer --frames or a longer level.");
