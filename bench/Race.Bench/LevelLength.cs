@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using App.Levels;
 using Engine.Rendering;
+using Engine.Splines;
 using static BenchHarness;
 
 /// <summary>
@@ -9,7 +10,8 @@ using static BenchHarness;
 /// of the content whose level list gains a level of the first shipped level's chunks and one of
 /// those chunks followed by the shipped levels' chunks in their order, up to the long length. The
 /// balls roll over the same ground in the measured frames, so what the longer level costs a frame
-/// is only what the engine and the game do with the track ahead.
+/// is only what the engine and the game do with the track ahead. The bare Aether step with each
+/// level's bodies shows how much of that growth is the physics library's own.
 /// </summary>
 internal static class LevelLength
 {
@@ -31,16 +33,27 @@ internal static class LevelLength
                 var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, RaceAlone = true, Renderer = RenderPipeline.DrawingNothing() });
                 return (() => ended += run.StepRace() != null ? 1 : 0, run.Dispose);
             }
+            (Action Frame, Action Done) Bare(int level)
+            {
+                BareAetherCopy world;
+                using (var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, RaceAlone = true }))
+                {
+                    world = new BareAetherCopy(run.Host, static body => body.GetComponent<SplineFollower>() != null ? 90f : 0f);
+                }
+                return (() => world.Step((float)LevelRun.FRAME_SECONDS, warmUp + frames), static () => { });
+            }
             var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
             {
                 ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => Race(shortLevel)),
                 ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => Race(longLevel)),
+                ($"{SHORT_CHUNKS}-chunk level, bare Aether step", () => Bare(shortLevel)),
+                ($"{LONG_CHUNKS}-chunk level, bare Aether step", () => Bare(longLevel)),
             };
             var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
             Console.WriteLine($"Level length: the same start, {SHORT_CHUNKS} against {LONG_CHUNKS} chunks, racing alone with no input ({rounds} rounds of {frames} frames after {warmUp}, median shown).");
             PrintMedians(variants, times, bytes, baseline: 0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {LONG_CHUNKS} chunks against {SHORT_CHUNKS}: x{Median(times[1]) / Median(times[0]):F2} (goal: at most x{GOAL_RATIO:F1})"));
+                $"  {LONG_CHUNKS} chunks against {SHORT_CHUNKS}: x{Median(times[1]) / Median(times[0]):F2} (goal: at most x{GOAL_RATIO:F1}); the bare step alone x{Median(times[3]) / Median(times[2]):F2}"));
             if (ended > 0)
             {
                 Console.WriteLine($"  (a race ended inside the measured frames {ended} time(s); use fewer --frames)");
