@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using App.Levels;
-using Engine.Rendering;
-using Engine.Splines;
 using static BenchHarness;
 
 /// <summary>
@@ -28,26 +26,13 @@ internal static class LevelLength
             CopyFolder(shippedContent, content);
             var (shortLevel, longLevel) = AddLevels(Path.Combine(content, "Resources", "Levels", "LevelList.json"));
             var ended = 0;
-            (Action Frame, Action Done) Race(int level)
-            {
-                var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, RaceAlone = true, Renderer = RenderPipeline.DrawingNothing() });
-                return (() => ended += run.StepRace() != null ? 1 : 0, run.Dispose);
-            }
-            (Action Frame, Action Done) Bare(int level)
-            {
-                BareAetherCopy world;
-                using (var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, RaceAlone = true }))
-                {
-                    world = new BareAetherCopy(run.Host, static body => body.GetComponent<SplineFollower>() != null ? 90f : 0f);
-                }
-                return (() => world.Step((float)LevelRun.FRAME_SECONDS, warmUp + frames), static () => { });
-            }
+            LevelRunOptions Alone(int level) => new() { ContentRoot = content, Level = level, RaceAlone = true };
             var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
             {
-                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => Race(shortLevel)),
-                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => Race(longLevel)),
-                ($"{SHORT_CHUNKS}-chunk level, bare Aether step", () => Bare(shortLevel)),
-                ($"{LONG_CHUNKS}-chunk level, bare Aether step", () => Bare(longLevel)),
+                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(shortLevel), () => ended++)),
+                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(longLevel), () => ended++)),
+                ($"{SHORT_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(Alone(shortLevel), warmUp + frames, out _)),
+                ($"{LONG_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(Alone(longLevel), warmUp + frames, out _)),
             };
             var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
             Console.WriteLine($"Level length: the same start, {SHORT_CHUNKS} against {LONG_CHUNKS} chunks, racing alone with no input ({rounds} rounds of {frames} frames after {warmUp}, median shown).");
