@@ -9,7 +9,8 @@ using static BenchHarness;
 /// those chunks followed by the shipped levels' chunks in their order, up to the long length. The
 /// balls roll over the same ground in the measured frames, so what the longer level costs a frame
 /// is only what the engine and the game do with the track ahead. The bare Aether step with each
-/// level's bodies shows how much of that growth is the physics library's own.
+/// level's bodies shows how much of that growth is the physics library's own; it spins every
+/// trunk and cart on a rail, which in the race stand until a ball comes, so it grows faster.
 /// </summary>
 internal static class LevelLength
 {
