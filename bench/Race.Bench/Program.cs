@@ -97,17 +97,7 @@ var variants = new List<(string Name, Func<(Action Frame, Action Done)> SetUp)>
     ("race frame drawing into the null device", () => Race(() => new RenderPipeline(new NullRenderDevice()))),
     ("race frame as --headless runs it", () => Race(RenderPipeline.DrawingNothing)),
     ("race frame, no pipeline at all", () => Race(null)),
-    ("bare Aether step, same bodies", () =>
-    {
-        BareAetherCopy world;
-        using (var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, Input = input }))
-        {
-            // Trunks and carts move along their rails in the race; here they spin or stand where they are.
-            world = new BareAetherCopy(run.Host, static body => body.GetComponent<SplineFollower>() != null ? 90f : 0f);
-        }
-        bodies = world.BodyCount;
-        return (() => world.Step((float)FRAME_SECONDS, warmUp + frames), static () => { });
-    }),
+    ("bare Aether step, same bodies", () => HeadlessRace.BareStep(new LevelRunOptions { ContentRoot = content, Level = level, Input = input }, warmUp + frames, out bodies)),
 };
 if (device != null)
 {
@@ -136,6 +126,14 @@ else
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
 Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated.");
+if (!args.Contains("--no-length"))
+{
+    LevelLength.Measure(content, rounds, warmUp, frames);
+}
+if (args.Contains("--every-level"))
+{
+    EveryLevel.Measure(content, rounds, warmUp, frames);
+}
 if (racesEndedEarly > 0)
 {
     Console.WriteLine($"FAIL: {racesEndedEarly} race(s) ended inside the measured frames; use fewer --frames or a longer level.");

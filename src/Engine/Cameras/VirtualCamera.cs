@@ -22,6 +22,12 @@ public sealed class VirtualCamera : Component
 
     private bool m_snapNextUpdate = true;
 
+    // Looked up again only after the hierarchy changed: the camera's transposer and the target's pose source.
+    private int m_lookUpVersion = -1;
+    private FramingTransposer? m_transposer;
+    private Transform? m_poseSourceOf;
+    private IRenderPoseSource? m_poseSource;
+
     public int Priority
     {
         get => m_priority;
@@ -49,7 +55,14 @@ public sealed class VirtualCamera : Component
         set => m_orthographicSize = value;
     }
 
-    public FramingTransposer? FramingTransposer => GetComponent<FramingTransposer>();
+    public FramingTransposer? FramingTransposer
+    {
+        get
+        {
+            RefreshLookUps();
+            return m_transposer;
+        }
+    }
 
     /// <summary>The orthographic size this camera shows: the transposer's camera distance, or its own size.</summary>
     public float ViewSize => FramingTransposer?.CameraDistance ?? m_orthographicSize;
@@ -71,7 +84,7 @@ public sealed class VirtualCamera : Component
         }
         var halfHeight = transposer.CameraDistance;
         var halfWidth = halfHeight * aspect;
-        var target = FollowPosition(m_follow!);
+        var target = FollowPosition(m_follow!, PoseSourceOf(m_follow!));
         var current = Transform.Position;
         var desiredX = target.X + (1f - 2f * transposer.ScreenX) * halfWidth;
         var desiredY = target.Y + (1f - 2f * transposer.ScreenY) * halfHeight;
@@ -97,12 +110,33 @@ public sealed class VirtualCamera : Component
     protected override void OnDisable() => m_ofRun.Current.Enabled.Remove(this);
 
     // A followed body is framed where it is drawn (between physics steps), so it does not judder against the view.
-    private static Vector3 FollowPosition(Transform follow)
+    private static Vector3 FollowPosition(Transform follow, IRenderPoseSource? source)
     {
-        var source = follow.GameObject.GetComponent<IRenderPoseSource>();
         return source != null && source.TryGetRenderPose(Time.StepInterpolation, out var position, out _)
             ? new Vector3(position.X, position.Y, follow.Position.Z)
             : follow.Position;
+    }
+
+    private IRenderPoseSource? PoseSourceOf(Transform follow)
+    {
+        RefreshLookUps();
+        if (m_poseSourceOf != follow)
+        {
+            m_poseSource = follow.GameObject.GetComponent<IRenderPoseSource>();
+            m_poseSourceOf = follow;
+        }
+        return m_poseSource;
+    }
+
+    private void RefreshLookUps()
+    {
+        var version = GameObject.World.HierarchyVersion;
+        if (version != m_lookUpVersion)
+        {
+            m_transposer = GetComponent<FramingTransposer>();
+            m_poseSourceOf = null;
+            m_lookUpVersion = version;
+        }
     }
 
     private static float OutsideDeadZone(float gap, float halfZone) =>

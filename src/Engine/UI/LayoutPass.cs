@@ -44,7 +44,7 @@ internal static class LayoutPass
             {
                 continue;
             }
-            var rect = child.GameObject.GetComponent<RectTransform>();
+            var rect = RectTransform.On(child.GameObject);
             if (rect == null)
             {
                 VisitChildren(child, frame, pass);
@@ -59,6 +59,10 @@ internal static class LayoutPass
 
     private static void Arrange(RectTransform rect, int pass)
     {
+        if (!rect.Roles.ArrangesChildren)
+        {
+            return;
+        }
         var components = rect.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -71,6 +75,10 @@ internal static class LayoutPass
 
     private static void Notify(RectTransform rect)
     {
+        if (!rect.Roles.Listens)
+        {
+            return;
+        }
         var components = rect.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -30,6 +30,8 @@ public sealed class RectTransform : Component
     private Canvas? m_canvas;
     private Rect m_drivenRect;
     private int m_drivenPass = -1;
+    private LayoutRoles m_roles;
+    private int m_rolesVersion = -1;
 
     public Vector2 AnchoredPosition
     {
@@ -71,6 +73,35 @@ public sealed class RectTransform : Component
 
     /// <summary>The anchored position the last layout used.</summary>
     internal Vector2 LaidOutPosition { get; private set; }
+
+    /// <summary>What the components beside this rectangle do in a layout pass, looked up again only after the hierarchy changed.</summary>
+    internal LayoutRoles Roles
+    {
+        get
+        {
+            var version = GameObject.World.HierarchyVersion;
+            if (version != m_rolesVersion)
+            {
+                m_roles = LayoutRoles.Of(GameObject);
+                m_rolesVersion = version;
+            }
+            return m_roles;
+        }
+    }
+
+    /// <summary>The object's rectangle, or null; the layout pass asks this of every child, every pass.</summary>
+    internal static RectTransform? On(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform rect && !rect.IsDestroyed)
+            {
+                return rect;
+            }
+        }
+        return null;
+    }
 
     /// <summary>A new object with a rectangle, under <paramref name="parent"/> keeping its local layout.</summary>
     public static RectTransform Create(string name, Transform? parent)
@@ -141,7 +172,7 @@ public sealed class RectTransform : Component
         m_canvas = parent.m_canvas;
         LaidOutPosition = AnchoredPosition;
         var rect = m_drivenPass == pass ? m_drivenRect : RectWithin(parent.m_rect);
-        var fitter = GameObject.GetComponent<ContentSizeFitter>();
+        var fitter = Roles.Fitter;
         if (fitter != null && fitter.Enabled)
         {
             rect = fitter.Fit(this, rect);

@@ -197,14 +197,48 @@ public sealed class CameraBrainTests : IDisposable
     {
         m_brain.BlendTime = 0f;
         var (_, _, target) = Following(screenX: 0.5f, damping: 0f);
+        var body = MovingBody(target);
+        m_scenario.Step(10);
+
+        AssertFramedWhereDrawnHalfAStepOn(body, target);
+    }
+
+    [Fact]
+    public void AFramingOrABodyAddedAfterTheCameraStartedIsUsedFromTheNextFrame()
+    {
+        m_brain.BlendTime = 0f;
+        var vcam = Still("late", 10, 1f);
+        var target = new GameObject("ball").Transform;
+        target.Position = new Vector3(3f, 0f, 0f);
+        vcam.Follow = target;
+        m_scenario.Step();
+        Assert.Equal(1f, CameraX);
+
+        var framing = vcam.GameObject.AddComponent<FramingTransposer>();
+        framing.XDamping = 0f;
+        framing.YDamping = 0f;
+        m_scenario.Step();
+        Assert.Equal(3f, CameraX, 1e-4f);
+
+        var body = MovingBody(target);
+        m_scenario.Step(10);
+        AssertFramedWhereDrawnHalfAStepOn(body, target);
+    }
+
+    // A body moving steadily to the right, drawn between its steps.
+    private static Engine.Physics2D.Rigidbody2D MovingBody(Transform target)
+    {
         var body = target.GameObject.AddComponent<Engine.Physics2D.Rigidbody2D>();
         target.GameObject.AddComponent<Engine.Physics2D.CircleCollider2D>();
         body.GravityScale = 0f;
         body.Interpolation = true;
         body.Velocity = new Vector2(6f, 0f);
-        m_scenario.Step(10);
+        return body;
+    }
 
-        // Half a step: no physics step runs, the body is drawn halfway to its next pose.
+    // Half a step: no physics step runs, the body is drawn halfway to its next pose.
+    private void AssertFramedWhereDrawnHalfAStepOn(Engine.Physics2D.Rigidbody2D body, Transform target)
+    {
         m_scenario.Host.RunFrame(Scenario.FRAME_SECONDS / 2);
 
         Assert.True(body.TryGetRenderPose(Time.StepInterpolation, out var drawn, out _));

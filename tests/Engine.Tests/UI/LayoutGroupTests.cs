@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Base;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -141,6 +142,30 @@ public sealed class LayoutGroupTests
         RectTransformTests.AssertRect(new Rect(0f, 1920f - 180f, 1080f, 180f), content.CanvasRect);
         Assert.Equal(1920f - 5f - 50f, rows[0].CanvasRect.Y, 3);
         Assert.Equal(1920f - 175f, rows[2].CanvasRect.Y, 3);
+    }
+
+    [Fact]
+    public void AGroupOrFitterAddedOrRemovedAfterALayoutCountsFromTheNextLayout()
+    {
+        using var ui = new UIScene();
+        var parent = ui.Rect("Group", ui.Root, 0f, 0f, 400f, 300f);
+        var children = Children(ui, parent, 2);
+        ui.Layout();
+        RectTransformTests.AssertRect(new Rect(150f, 125f, 100f, 50f), children[1].CanvasRect);
+
+        var row = parent.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var fitter = parent.GameObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ui.Layout();
+        Assert.Equal(200f, parent.CanvasRect.Width, 3);
+        Assert.Equal(parent.CanvasRect.X + 100f, children[1].CanvasRect.X, 3);
+
+        EngineObject.Destroy(row);
+        EngineObject.Destroy(fitter);
+        ui.Scenario.Step(1);
+        ui.Layout();
+        RectTransformTests.AssertRect(new Rect(0f, 0f, 400f, 300f), parent.CanvasRect);
+        RectTransformTests.AssertRect(new Rect(150f, 125f, 100f, 50f), children[1].CanvasRect);
     }
 
     private static (T Group, RectTransform[] Children) Row<T>(UIScene ui, params float[] widths) where T : HorizontalOrVerticalLayoutGroup, new()
