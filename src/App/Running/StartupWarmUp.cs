@@ -27,6 +27,8 @@ internal static class StartupWarmUp
                 }
             }
             typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.GetTypes();
+            // The window's texts are bold, and finding the face starts fontconfig.
+            Rendering.SystemFontFiles.Find(bold: true);
             using var json = JsonDocument.Parse("{ \"a\": [1, 2.5, \"b\"], // c\n \"d\": { \"e\": true, }, }",
                 new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
