@@ -32,6 +32,16 @@ var raceInput = Path.Combine(content, "LevelData", (level + 1).ToString(CultureI
 var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 var failed = false;
 
+// An earlier build (a copy of its bin/Release/net10.0 folder) runs beside this one, round by round, so a change shows as before and after.
+var beforeAt = Array.IndexOf(args, "--before");
+var before = beforeAt >= 0 && beforeAt + 1 < args.Length ? Path.Combine(Path.GetFullPath(args[beforeAt + 1]), "spikeroll") : null;
+if (before != null && !File.Exists(before))
+{
+    Console.Error.WriteLine($"Startup.Bench: no game at {before}");
+    return 1;
+}
+var games = before != null ? new[] { ("before", before), ("now", game) } : new[] { ("now", game) };
+
 var runs = new Dictionary<string, List<ProcessRun>>();
 ProcessRun Measure(string name, string program, params string[] programArgs)
 {
@@ -57,16 +67,28 @@ for (var round = 0; round < rounds; round++)
     if (display)
     {
         Measure("bare1", bare, "--frames", "1");
-        Measure("game1", game, "--frames", "1", "--data-dir", FreshDataDir());
-        Measure("gameStart", game, "--frames", "30", "--verbose", "--data-dir", FreshDataDir());
+        foreach (var (build, program) in games)
+        {
+            Measure(build + "game1", program, "--frames", "1", "--data-dir", FreshDataDir());
+            Measure(build + "gameStart", program, "--frames", "30", "--verbose", "--data-dir", FreshDataDir());
+        }
         Measure("bare600", bare, "--frames", WINDOWED_RACE_FRAMES.ToString(CultureInfo.InvariantCulture));
-        Measure("race600", game, Race(WINDOWED_RACE_FRAMES));
+        foreach (var (build, program) in games)
+        {
+            Measure(build + "race600", program, Race(WINDOWED_RACE_FRAMES));
+        }
     }
-    Measure("headless", game, Race(HEADLESS_RACE_FRAMES, "--headless"));
+    foreach (var (build, program) in games)
+    {
+        Measure(build + "headless", program, Race(HEADLESS_RACE_FRAMES, "--headless"));
+    }
 }
 if (withLevelAll)
 {
-    Measure("levelAll", game, "level", "--all", "--content", content);
+    foreach (var (build, program) in games)
+    {
+        Measure(build + "levelAll", program, "level", "--all", "--content", content);
+    }
 }
 
 double Seconds(string name) => Median(runs[name].Select(run => run.Seconds).ToList());
@@ -74,30 +96,42 @@ double Peak(string name) => Median(runs[name].Select(run => run.PeakMegabytes).T
 double Parsed(string name, string prefix, string after = " ") => Median(runs[name].Select(run => run.NumberAfter(prefix, after)).ToList());
 void Line(string what, string figures, string verdict = "") =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-34} {figures,-22} {verdict}"));
+// A game figure: this build's, then the earlier build's in brackets when there is one.
+void GameLine(string what, string run, Func<string, string> figures, Func<string, string> verdict)
+{
+    Line(what, figures("now" + run), verdict("now" + run));
+    if (before != null)
+    {
+        Line("  before", figures("before" + run), verdict("before" + run));
+    }
+}
 
 Console.WriteLine($"Start-up and memory of the Release build, median of {rounds} rounds, each run a fresh process and data dir (level index {level}):");
+if (before != null)
+{
+    Console.WriteLine($"  each game line is this build; the line under it, the build in {Path.GetDirectoryName(before)}, run beside it");
+}
 if (display)
 {
     Line("bare window, 1 frame", $"{Seconds("bare1"):F2} s  {Peak("bare1"):F0} MB");
-    Line("game --frames 1", $"{Seconds("game1"):F2} s  {Peak("game1"):F0} MB",
-        $"x{Seconds("game1") / Seconds("bare1"):F2} the bare window's time (goal: at most x1.70)");
-    Line("first frame shown", $"{Parsed("gameStart", "first frame shown"):F0} ms", "after the process start");
-    Line("start screen up", $"{Parsed("gameStart", "start screen up"):F0} ms", "after the process start (goal: within 600 ms)");
+    GameLine("game --frames 1", "game1", name => $"{Seconds(name):F2} s  {Peak(name):F0} MB",
+        name => $"x{Seconds(name) / Seconds("bare1"):F2} the bare window's time (goal: at most x1.70)");
+    GameLine("first frame shown", "gameStart", name => $"{Parsed(name, "first frame shown"):F0} ms", _ => "after the process start");
+    GameLine("start screen up", "gameStart", name => $"{Parsed(name, "start screen up"):F0} ms", _ => "after the process start (goal: within 600 ms)");
     Line($"bare window, {WINDOWED_RACE_FRAMES} frames", $"{Seconds("bare600"):F2} s  {Peak("bare600"):F0} MB");
-    Line($"game, {WINDOWED_RACE_FRAMES}-frame race", $"{Seconds("race600"):F2} s  {Peak("race600"):F0} MB",
-        $"{Peak("race600") - Peak("bare600"):+0;-0} MB over the bare window (goal: at most +45 MB)");
+    GameLine($"game, {WINDOWED_RACE_FRAMES}-frame race", "race600", name => $"{Seconds(name):F2} s  {Peak(name):F0} MB",
+        name => $"{Peak(name) - Peak("bare600"):+0;-0} MB over the bare window (goal: at most +45 MB)");
 }
 else
 {
     Console.WriteLine("  (no display: the windowed figures need one, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\")");
 }
-var headlessSpeed = HEADLESS_RACE_FRAMES / 60.0 / Seconds("headless");
-Line($"--headless race, {HEADLESS_RACE_FRAMES} frames", $"{Seconds("headless"):F2} s  {Peak("headless"):F0} MB",
-    $"{headlessSpeed:F0} simulated s per wall s, start-up included (goal: 150 or more); peak goal: at most 60 MB");
+GameLine($"--headless race, {HEADLESS_RACE_FRAMES} frames", "headless", name => $"{Seconds(name):F2} s  {Peak(name):F0} MB",
+    name => $"{HEADLESS_RACE_FRAMES / 60.0 / Seconds(name):F0} simulated s per wall s, start-up included (goal: 150 or more); peak goal: at most 60 MB");
 if (withLevelAll)
 {
-    Line("level --all", $"{Seconds("levelAll"):F1} s  {Peak("levelAll"):F0} MB",
-        $"{Parsed("levelAll", "since the process started,", " per wall second"):F0} simulated s per wall s over the process (goal: 300 or more)");
+    GameLine("level --all", "levelAll", name => $"{Seconds(name):F1} s  {Peak(name):F0} MB",
+        name => $"{Parsed(name, "since the process started,", " per wall second"):F0} simulated s per wall s over the process (goal: 300 or more)");
 }
 return failed ? 1 : 0;
 

@@ -50,9 +50,23 @@ internal sealed class FontFace : IDisposable
                 return null;
             }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            FreeGlyphImages(font);
             atlases.Add(font);
         }
         return atlases.Count > 0 ? new FontFace(atlases.ToArray(), owned: true) : null;
+    }
+
+    /// <summary>
+    /// raylib keeps a copy of every glyph's pixels beside the atlas texture, used only to draw text
+    /// into images, which the game never does: several megabytes at the large sizes.
+    /// </summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>The smallest atlas at least <paramref name="pixelSize"/> tall, else the largest.</summary>

@@ -483,16 +483,25 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private FontFace Face(FontHandle font)
     {
         EnsureSystemFonts();
-        return font.Id >= 0 && font.Id < m_fonts.Count ? m_fonts[font.Id] ?? m_fonts[0]! : m_fonts[0]!;
+        if (font.Id > FontHandle.DEFAULT_BOLD.Id && font.Id < m_fonts.Count && m_fonts[font.Id] is FontFace loaded)
+        {
+            return loaded;
+        }
+        var system = font == FontHandle.DEFAULT_BOLD ? FontHandle.DEFAULT_BOLD.Id : FontHandle.DEFAULT.Id;
+        return m_fonts[system] ??= LoadSystemFont(bold: system == FontHandle.DEFAULT_BOLD.Id);
     }
 
-    /// <summary>Loaded on first use rather than at construction, so a missing font is reported through the running engine's log.</summary>
+    /// <summary>
+    /// The two system faces keep their slots from the start but are each rasterised on first use
+    /// (the game's texts are nearly all bold), and then rather than at construction, so a missing
+    /// font is reported through the running engine's log.
+    /// </summary>
     private void EnsureSystemFonts()
     {
         if (m_fonts.Count == 0)
         {
-            m_fonts.Add(LoadSystemFont(bold: false));
-            m_fonts.Add(LoadSystemFont(bold: true));
+            m_fonts.Add(null);
+            m_fonts.Add(null);
         }
     }
 

@@ -29,8 +29,14 @@ internal static class SystemFontFiles
         @"C:\Windows\Fonts\arialbd.ttf",
     };
 
+    // Asked once per process: fontconfig is another process to start, and the answer does not change.
+    private static readonly Lazy<string?> m_regular = new(() => Look(bold: false));
+    private static readonly Lazy<string?> m_bold = new(() => Look(bold: true));
+
     /// <returns>The file, or null when the machine has none.</returns>
-    public static string? Find(bool bold)
+    public static string? Find(bool bold) => (bold ? m_bold : m_regular).Value;
+
+    private static string? Look(bool bold)
     {
         var matched = bold
             ? AskFontconfig("DejaVu Sans:bold") ?? AskFontconfig("Liberation Sans:bold") ?? AskFontconfig("sans-serif:bold")

@@ -38,7 +38,7 @@ public sealed class GameSession : IDisposable
                 InputBackend = input,
                 Renderer = renderer,
                 ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-                ContentAssemblies = [typeof(VTCore.Bootstrap).Assembly],
+                ContentAssemblies = CONTENT_ASSEMBLIES,
             });
         }
         catch
@@ -65,6 +65,9 @@ public sealed class GameSession : IDisposable
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, HandleQuitSignal),
         };
     }
+
+    /// <summary>The assemblies whose types the content names.</summary>
+    public static readonly System.Reflection.Assembly[] CONTENT_ASSEMBLIES = [typeof(VTCore.Bootstrap).Assembly];
 
     public GameHost Host { get; }
 

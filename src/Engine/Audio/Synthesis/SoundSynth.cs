@@ -20,7 +20,18 @@ public static class SoundSynth
 
     public static float[] Render(SoundRecipe recipe, string name, out int sampleRate)
     {
-        sampleRate = SampleRateOf(recipe, name);
+        var plan = Plan(recipe, name);
+        sampleRate = plan.SampleRate;
+        return Render(recipe, plan);
+    }
+
+    /// <summary>
+    /// How long the recipe sounds and at what rate, without rendering it (and reporting what is
+    /// wrong with it, once); <see cref="Render(SoundRecipe, SoundPlan)"/> makes the samples.
+    /// </summary>
+    internal static SoundPlan Plan(SoundRecipe recipe, string name)
+    {
+        var sampleRate = SampleRateOf(recipe, name);
         var tempo = recipe.tempo;
         if (!(tempo > 0f) || !float.IsFinite(tempo))
         {
@@ -54,18 +65,27 @@ public static class SoundSynth
             EngineLog.Error($"Sound '{name}' would last {(float)length / sampleRate:0.#} s; it is cut at {MAX_SECONDS} s.");
             length = maxLength;
         }
-        var samples = new float[length];
         if (length == 0)
         {
             EngineLog.Error($"Sound '{name}' has no notes to play.");
+        }
+        return new SoundPlan(sampleRate, length, beat, lines);
+    }
+
+    /// <param name="plan">The recipe's own plan, from <see cref="Plan"/>.</param>
+    internal static float[] Render(SoundRecipe recipe, SoundPlan plan)
+    {
+        var samples = new float[plan.Length];
+        if (plan.Length == 0)
+        {
             return samples;
         }
-        for (var t = 0; t < lines.Length; t++)
+        for (var t = 0; t < plan.Lines.Length; t++)
         {
             var noise = new NoiseSource(recipe.seed, t);
-            foreach (var note in lines[t])
+            foreach (var note in plan.Lines[t])
             {
-                RenderNote(samples, recipe.tracks[t], note, beat, sampleRate, recipe.loop, ref noise);
+                RenderNote(samples, recipe.tracks[t], note, plan.Beat, plan.SampleRate, recipe.loop, ref noise);
             }
         }
         Finish(samples, recipe.gain);
