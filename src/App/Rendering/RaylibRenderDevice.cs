@@ -9,15 +9,19 @@ using RaylibColor = Raylib_cs.Color;
 namespace App.Rendering;
 
 /// <summary>
-/// Draws into the window with raylib. A frame is drawn into an off-screen target twice the window's
-/// size and then filtered down onto it, which smooths every edge and keeps text crisp on any driver;
-/// it is the one anti-aliasing used (the window asks for no multisampling). Shapes are built here as triangles in window
+/// Draws into the window with raylib. A frame is drawn into an off-screen target larger than the
+/// window (1.5 times each way) and then filtered down onto it, which smooths every edge and keeps
+/// text crisp on any driver; it is the one anti-aliasing used (the window asks for no multisampling).
+/// With a software rasteriser the frame's cost is mostly filling the target: 1.5x fills 44 % fewer
+/// pixels than 2x and, compared side by side, looks the same but for edges a shade less soft; 1x shows
+/// stair steps on every slope and ball. Shapes are built here as triangles in window
 /// pixels: world points go through the camera's view (world Y up, screen Y down), so text and
 /// textures stay upright whatever the camera does. Back-face culling is off, so either winding draws.
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
-    private const int SUPERSAMPLING = 2;
+    /// <summary>How many target pixels a window pixel spans each way, unless the maker asks for another factor.</summary>
+    public const float DEFAULT_SUPERSAMPLING = 1.5f;
     private const int FONT_BASE_SIZE = 128;
     private const int MAX_SCISSOR_DEPTH = 16;
     // How far, in target pixels, a circle's chords may fall inside its true edge.
@@ -31,11 +35,23 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Utf8Buffer m_utf8 = new();
     private readonly Rect[] m_scissors = new Rect[MAX_SCISSOR_DEPTH];
     private readonly Vector2[] m_outline = new Vector2[4 * (MAX_CIRCLE_SEGMENTS / 4 + 1)];
+    private readonly float m_supersampling;
     private RenderTexture2D m_target;
     private int m_scissorDepth;
     private Matrix3x2 m_toPixels = Matrix3x2.Identity;
     private float m_pixelsPerUnit = 1f;
     private bool m_inWorld;
+    // Target pixels per window pixel each way: the factor, adjusted to the target's whole pixels.
+    private Vector2 m_targetScale = Vector2.One;
+
+    public RaylibRenderDevice(float supersampling = DEFAULT_SUPERSAMPLING)
+    {
+        if (!(supersampling >= 1f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(supersampling), supersampling, "Supersampling is 1 (none) or more.");
+        }
+        m_supersampling = supersampling;
+    }
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -43,10 +59,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public void BeginFrame(EngineColor clear)
     {
-        EnsureTarget(Math.Max(1, Width) * SUPERSAMPLING, Math.Max(1, Height) * SUPERSAMPLING);
+        var width = Math.Max(1, Width);
+        var height = Math.Max(1, Height);
+        EnsureTarget((int)MathF.Round(width * m_supersampling), (int)MathF.Round(height * m_supersampling));
+        m_targetScale = new Vector2(m_target.Texture.Width / (float)width, m_target.Texture.Height / (float)height);
         Raylib.BeginTextureMode(m_target);
-        // Everything is given in window pixels; the target has twice as many each way.
-        Rlgl.Scalef(SUPERSAMPLING, SUPERSAMPLING, 1f);
+        // Everything is given in window pixels; the target has more of them each way.
+        Rlgl.Scalef(m_targetScale.X, m_targetScale.Y, 1f);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRaylib(clear));
         m_scissorDepth = 0;
@@ -324,7 +343,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         var face = Face(font);
-        var atlas = face.For(pixels * SUPERSAMPLING);
+        var atlas = face.For(pixels * m_supersampling);
         var spacingPixels = spacing * m_pixelsPerUnit;
         var corner = ToPixels(position);
         var c = ToRaylib(color);
@@ -527,10 +546,10 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         var rect = m_scissors[m_scissorDepth - 1];
-        var x0 = (int)MathF.Floor(rect.X * SUPERSAMPLING);
-        var y0 = (int)MathF.Floor(rect.Y * SUPERSAMPLING);
-        var x1 = (int)MathF.Ceiling(rect.XMax * SUPERSAMPLING);
-        var y1 = (int)MathF.Ceiling(rect.YMax * SUPERSAMPLING);
+        var x0 = (int)MathF.Floor(rect.X * m_targetScale.X);
+        var y0 = (int)MathF.Floor(rect.Y * m_targetScale.Y);
+        var x1 = (int)MathF.Ceiling(rect.XMax * m_targetScale.X);
+        var y1 = (int)MathF.Ceiling(rect.YMax * m_targetScale.Y);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, m_target.Texture.Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
@@ -538,7 +557,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Enough chords for a circle of this radius (in the pass's units) to look round on the target.</summary>
     private int Segments(float radius)
     {
-        var targetPixels = radius * m_pixelsPerUnit * SUPERSAMPLING;
+        var targetPixels = radius * m_pixelsPerUnit * m_supersampling;
         if (targetPixels <= CIRCLE_TOLERANCE)
         {
             return MIN_CIRCLE_SEGMENTS;
