@@ -29,6 +29,31 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private const int MIN_CIRCLE_SEGMENTS = 8;
     private const int MAX_CIRCLE_SEGMENTS = 256;
 
+    // Untextured shapes are most of the frame's pixels; raylib's default shader would sample its
+    // white texture for every one of them. This one passes the vertex colour on, which gives the
+    // same pixels for less work per pixel in a software rasteriser.
+    private const string FLAT_VERTEX_SHADER = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+    private const string FLAT_FRAGMENT_SHADER = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // Freed slots stay empty, so the handles given out keep their meaning.
     private readonly List<FontFace?> m_fonts = new();
     private readonly List<Texture2D> m_textures = new();
@@ -43,6 +68,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private bool m_inWorld;
     // Target pixels per window pixel each way: the factor, adjusted to the target's whole pixels.
     private Vector2 m_targetScale = Vector2.One;
+    private Shader m_flatShader;
+    private bool m_flat;
+    private bool m_flatShaderTried;
 
     public RaylibRenderDevice(float supersampling = DEFAULT_SUPERSAMPLING)
     {
@@ -69,6 +97,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRaylib(clear));
         m_scissorDepth = 0;
+        m_flat = false;
         SetPixelSpace();
     }
 
@@ -79,6 +108,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             m_scissorDepth = 0;
             ApplyScissor();
         }
+        UseFlatShader(false);
         Raylib.EndTextureMode();
         // The target's alpha is not coverage; copy its colours over the window as they are.
         Rlgl.DrawRenderBatchActive();
@@ -145,6 +175,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i++)
@@ -162,6 +193,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         // The colour is state in raylib's batch: it is set again only where it changes (a mesh's
         // neighbouring vertices mostly share one), saving a native call for each of the others.
@@ -187,6 +219,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var centre = ToPixels(center);
         var pixels = radius * m_pixelsPerUnit;
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var previous = centre + new Vector2(pixels, 0f);
@@ -214,6 +247,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var inner = innerRadius * m_pixelsPerUnit;
         var outer = outerRadius * m_pixelsPerUnit;
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var previousInner = centre + new Vector2(inner, 0f);
@@ -240,6 +274,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var direction = Vector2.Normalize(along);
         var side = new Vector2(-direction.Y, direction.X) * (thickness * 0.5f);
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Quad(ToPixels(from - side), ToPixels(from + side), ToPixels(to + side), ToPixels(to - side));
@@ -255,6 +290,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var count = RoundedOutline(rect, cornerRadius, rotationDegrees);
         var centre = ToPixels(rect.Center);
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i++)
@@ -282,6 +318,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var topRight = ToPixels(new Vector2(rect.XMax, topY));
         var bottomLeft = ToPixels(new Vector2(rect.X, bottomY));
         var bottomRight = ToPixels(new Vector2(rect.XMax, bottomY));
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         ColoredVertex(topLeft, t);
         ColoredVertex(bottomLeft, b);
@@ -324,6 +361,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var bottomLeft = ToPixels(Vector2.Transform(new Vector2(destination.X, bottomY), turn));
         var bottomRight = ToPixels(Vector2.Transform(new Vector2(destination.XMax, bottomY), turn));
         var c = ToRaylib(tint);
+        UseFlatShader(false);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -342,6 +380,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        UseFlatShader(false);
         var face = Face(font);
         var atlas = face.For(pixels * m_supersampling);
         var spacingPixels = spacing * m_pixelsPerUnit;
@@ -479,6 +518,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Raylib.UnloadRenderTexture(m_target);
             m_target = default;
         }
+        if (m_flatShader.Id != 0)
+        {
+            Raylib.UnloadShader(m_flatShader);
+            m_flatShader = default;
+        }
         m_utf8.Dispose();
     }
 
@@ -527,6 +571,39 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         m_target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Switches between the flat shader and raylib's own; a switch draws what the batch holds.</summary>
+    private void UseFlatShader(bool flat)
+    {
+        if (flat == m_flat)
+        {
+            return;
+        }
+        if (flat && !m_flatShaderTried)
+        {
+            m_flatShaderTried = true;
+            m_flatShader = Raylib.LoadShaderFromMemory(FLAT_VERTEX_SHADER, FLAT_FRAGMENT_SHADER);
+            // A driver that cannot build it gets raylib's default shader back: shapes stay on that one.
+            if (m_flatShader.Id == Rlgl.GetShaderIdDefault())
+            {
+                m_flatShader = default;
+                Engine.Core.EngineLog.Warning("The flat-colour shader could not be built; shapes are drawn with raylib's default shader.");
+            }
+        }
+        if (flat && m_flatShader.Id == 0)
+        {
+            return;
+        }
+        m_flat = flat;
+        if (flat)
+        {
+            Raylib.BeginShaderMode(m_flatShader);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
     }
 
     private void SetPixelSpace()
