@@ -17,8 +17,10 @@ using static BenchHarness;
 // turns round by round. Exits 1 if any warm race frame allocates, race events (sticking, flinging,
 // trunks and carts setting off, glass breaking) included, or if a race ended inside the measured
 // frames (then it timed something else: the finish stores the result and builds its screen).
-// With a display (xvfb-run) a further variant draws into the game's real window, and its frames'
-// 99th percentile and worst time are given too (the buffer swap included; no frame-rate wait).
+// With a display (xvfb-run) further variants draw into the game's real window, supersampled as the
+// game draws and at 2x for comparison, and their frames' median, 99th percentile and worst time are
+// given too (the buffer swap included; no frame-rate wait). --window-only leaves out the headless
+// variants but the bare step, so the window's variants get more rounds in the same time.
 const double FRAME_SECONDS = 1.0 / 60.0;
 var level = ReadOption(args, "--level", 1);
 var warmUp = ReadOption(args, "--warm-up", 300);
@@ -32,9 +34,9 @@ var measuredFrames = 0;
 var allocatingFrames = 0;
 
 var windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window");
-var windowFrameTicks = new List<long>();
+var windowOnly = windowed && args.Contains("--window-only");
 
-(Action Frame, Action Done) Race(Func<RenderPipeline>? makePipeline, RaylibRenderDevice? window = null)
+(Action Frame, Action Done) Race(Func<RenderPipeline>? makePipeline, RaylibRenderDevice? window = null, List<long>? windowFrameTicks = null)
 {
     var pipeline = window != null ? new RenderPipeline(window) : makePipeline?.Invoke();
     var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, Input = input, Renderer = pipeline });
@@ -67,7 +69,7 @@ var windowFrameTicks = new List<long>();
         {
             measuredFrames++;
             allocatingFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
-            if (window != null && windowFrameTicks.Count < windowFrameTicks.Capacity)
+            if (windowFrameTicks != null && windowFrameTicks.Count < windowFrameTicks.Capacity)
             {
                 windowFrameTicks.Add(Stopwatch.GetTimestamp() - started);
             }
@@ -84,13 +86,13 @@ var windowFrameTicks = new List<long>();
     });
 }
 
-RaylibRenderDevice? device = null;
+var windows = new List<(string Name, RaylibRenderDevice Device, List<long> FrameTicks)>();
 if (windowed)
 {
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     Raylib.InitWindow(540, 960, "Race.Bench");
-    device = new RaylibRenderDevice();
-    windowFrameTicks.Capacity = rounds * frames;
+    windows.Add(($"race frame drawn in the window ({RaylibRenderDevice.DEFAULT_SUPERSAMPLING}x)", new RaylibRenderDevice(), new List<long>(rounds * frames)));
+    windows.Add(("race frame drawn in the window (2x)", new RaylibRenderDevice(supersampling: 2f), new List<long>(rounds * frames)));
 }
 var variants = new List<(string Name, Func<(Action Frame, Action Done)> SetUp)>
 {
@@ -99,32 +101,43 @@ var variants = new List<(string Name, Func<(Action Frame, Action Done)> SetUp)>
     ("race frame, no pipeline at all", () => Race(null)),
     ("bare Aether step, same bodies", () => HeadlessRace.BareStep(new LevelRunOptions { ContentRoot = content, Level = level, Input = input }, warmUp + frames, out bodies)),
 };
-if (device != null)
+foreach (var (name, device, frameTicks) in windows)
 {
-    variants.Add(("race frame drawn in the window", () => Race(null, device)));
+    variants.Add((name, () => Race(null, device, frameTicks)));
 }
+if (windowOnly)
+{
+    variants.RemoveRange(0, 3);
+}
+var baseline = windowOnly ? 0 : 3;
 var (times, bytes) = MeasureRounds(variants.ToArray(), rounds, warmUp, frames);
-device?.Dispose();
+foreach (var window in windows)
+{
+    window.Device.Dispose();
+}
 if (windowed)
 {
     Raylib.CloseWindow();
 }
 
 Console.WriteLine($"Race of level index {level}: {bodies} Aether bodies, {warmUp} warm-up race frames, {rounds} rounds of {frames} frames (median shown).");
-PrintMedians(variants.ToArray(), times, bytes, baseline: 3);
-if (windowFrameTicks.Count > 0)
+PrintMedians(variants.ToArray(), times, bytes, baseline);
+double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+foreach (var (name, _, frameTicks) in windows)
 {
-    windowFrameTicks.Sort();
-    double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    frameTicks.Sort();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  window frames: p99 {Milliseconds(windowFrameTicks[(int)(windowFrameTicks.Count * 0.99)]):F2} ms (goal: at most 8 ms), worst {Milliseconds(windowFrameTicks[^1]):F2} ms (goal: none over 50 ms)"));
+        $"  {name}: p50 {Milliseconds(frameTicks[frameTicks.Count / 2]):F2} ms, p99 {Milliseconds(frameTicks[(int)(frameTicks.Count * 0.99)]):F2} ms (goal: at most 8 ms), worst {Milliseconds(frameTicks[^1]):F2} ms (goal: none over 50 ms)"));
 }
-else
+if (windows.Count == 0)
 {
     Console.WriteLine("  (no display: run under xvfb-run for the frame drawn in the real window)");
 }
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
+if (!windowOnly)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
+}
 Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated.");
 if (!args.Contains("--no-length"))
 {

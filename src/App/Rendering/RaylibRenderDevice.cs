@@ -9,15 +9,19 @@ using RaylibColor = Raylib_cs.Color;
 namespace App.Rendering;
 
 /// <summary>
-/// Draws into the window with raylib. A frame is drawn into an off-screen target twice the window's
-/// size and then filtered down onto it, which smooths every edge and keeps text crisp on any driver;
-/// it is the one anti-aliasing used (the window asks for no multisampling). Shapes are built here as triangles in window
+/// Draws into the window with raylib. A frame is drawn into an off-screen target larger than the
+/// window (1.5 times each way) and then filtered down onto it, which smooths every edge and keeps
+/// text crisp on any driver; it is the one anti-aliasing used (the window asks for no multisampling).
+/// With a software rasteriser the frame's cost is mostly filling the target: 1.5x fills 44 % fewer
+/// pixels than 2x and, compared side by side, looks the same but for edges a shade less soft; 1x shows
+/// stair steps on every slope and ball. Shapes are built here as triangles in window
 /// pixels: world points go through the camera's view (world Y up, screen Y down), so text and
 /// textures stay upright whatever the camera does. Back-face culling is off, so either winding draws.
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
-    private const int SUPERSAMPLING = 2;
+    /// <summary>How many target pixels a window pixel spans each way, unless the maker asks for another factor.</summary>
+    public const float DEFAULT_SUPERSAMPLING = 1.5f;
     private const int FONT_BASE_SIZE = 128;
     private const int MAX_SCISSOR_DEPTH = 16;
     // How far, in target pixels, a circle's chords may fall inside its true edge.
@@ -25,17 +29,57 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private const int MIN_CIRCLE_SEGMENTS = 8;
     private const int MAX_CIRCLE_SEGMENTS = 256;
 
+    // Untextured shapes are most of the frame's pixels; raylib's default shader would sample its
+    // white texture for every one of them. This one passes the vertex colour on, which gives the
+    // same pixels for less work per pixel in a software rasteriser.
+    private const string FLAT_VERTEX_SHADER = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+    private const string FLAT_FRAGMENT_SHADER = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // Freed slots stay empty, so the handles given out keep their meaning.
     private readonly List<FontFace?> m_fonts = new();
     private readonly List<Texture2D> m_textures = new();
     private readonly Utf8Buffer m_utf8 = new();
     private readonly Rect[] m_scissors = new Rect[MAX_SCISSOR_DEPTH];
     private readonly Vector2[] m_outline = new Vector2[4 * (MAX_CIRCLE_SEGMENTS / 4 + 1)];
+    private readonly float m_supersampling;
     private RenderTexture2D m_target;
     private int m_scissorDepth;
     private Matrix3x2 m_toPixels = Matrix3x2.Identity;
     private float m_pixelsPerUnit = 1f;
     private bool m_inWorld;
+    // Target pixels per window pixel each way: the factor, adjusted to the target's whole pixels.
+    private Vector2 m_targetScale = Vector2.One;
+    private Shader m_flatShader;
+    private bool m_flat;
+    private bool m_flatShaderTried;
+
+    public RaylibRenderDevice(float supersampling = DEFAULT_SUPERSAMPLING)
+    {
+        if (!(supersampling >= 1f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(supersampling), supersampling, "Supersampling is 1 (none) or more.");
+        }
+        m_supersampling = supersampling;
+    }
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -43,13 +87,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public void BeginFrame(EngineColor clear)
     {
-        EnsureTarget(Math.Max(1, Width) * SUPERSAMPLING, Math.Max(1, Height) * SUPERSAMPLING);
+        var width = Math.Max(1, Width);
+        var height = Math.Max(1, Height);
+        EnsureTarget((int)MathF.Round(width * m_supersampling), (int)MathF.Round(height * m_supersampling));
+        m_targetScale = new Vector2(m_target.Texture.Width / (float)width, m_target.Texture.Height / (float)height);
         Raylib.BeginTextureMode(m_target);
-        // Everything is given in window pixels; the target has twice as many each way.
-        Rlgl.Scalef(SUPERSAMPLING, SUPERSAMPLING, 1f);
+        // Everything is given in window pixels; the target has more of them each way.
+        Rlgl.Scalef(m_targetScale.X, m_targetScale.Y, 1f);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRaylib(clear));
         m_scissorDepth = 0;
+        m_flat = false;
         SetPixelSpace();
     }
 
@@ -60,6 +108,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             m_scissorDepth = 0;
             ApplyScissor();
         }
+        UseFlatShader(false);
         Raylib.EndTextureMode();
         // The target's alpha is not coverage; copy its colours over the window as they are.
         Rlgl.DrawRenderBatchActive();
@@ -126,6 +175,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i++)
@@ -143,6 +193,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         // The colour is state in raylib's batch: it is set again only where it changes (a mesh's
         // neighbouring vertices mostly share one), saving a native call for each of the others.
@@ -168,6 +219,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var centre = ToPixels(center);
         var pixels = radius * m_pixelsPerUnit;
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var previous = centre + new Vector2(pixels, 0f);
@@ -195,6 +247,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var inner = innerRadius * m_pixelsPerUnit;
         var outer = outerRadius * m_pixelsPerUnit;
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var previousInner = centre + new Vector2(inner, 0f);
@@ -221,6 +274,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var direction = Vector2.Normalize(along);
         var side = new Vector2(-direction.Y, direction.X) * (thickness * 0.5f);
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Quad(ToPixels(from - side), ToPixels(from + side), ToPixels(to + side), ToPixels(to - side));
@@ -236,6 +290,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var count = RoundedOutline(rect, cornerRadius, rotationDegrees);
         var centre = ToPixels(rect.Center);
         var c = ToRaylib(color);
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i++)
@@ -263,6 +318,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var topRight = ToPixels(new Vector2(rect.XMax, topY));
         var bottomLeft = ToPixels(new Vector2(rect.X, bottomY));
         var bottomRight = ToPixels(new Vector2(rect.XMax, bottomY));
+        UseFlatShader(true);
         Rlgl.Begin(DrawMode.Triangles);
         ColoredVertex(topLeft, t);
         ColoredVertex(bottomLeft, b);
@@ -305,6 +361,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var bottomLeft = ToPixels(Vector2.Transform(new Vector2(destination.X, bottomY), turn));
         var bottomRight = ToPixels(Vector2.Transform(new Vector2(destination.XMax, bottomY), turn));
         var c = ToRaylib(tint);
+        UseFlatShader(false);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -323,8 +380,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
+        UseFlatShader(false);
         var face = Face(font);
-        var atlas = face.For(pixels * SUPERSAMPLING);
+        var atlas = face.For(pixels * m_supersampling);
         var spacingPixels = spacing * m_pixelsPerUnit;
         var corner = ToPixels(position);
         var c = ToRaylib(color);
@@ -460,6 +518,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Raylib.UnloadRenderTexture(m_target);
             m_target = default;
         }
+        if (m_flatShader.Id != 0)
+        {
+            Raylib.UnloadShader(m_flatShader);
+            m_flatShader = default;
+        }
         m_utf8.Dispose();
     }
 
@@ -519,6 +582,39 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>Switches between the flat shader and raylib's own; a switch draws what the batch holds.</summary>
+    private void UseFlatShader(bool flat)
+    {
+        if (flat == m_flat)
+        {
+            return;
+        }
+        if (flat && !m_flatShaderTried)
+        {
+            m_flatShaderTried = true;
+            m_flatShader = Raylib.LoadShaderFromMemory(FLAT_VERTEX_SHADER, FLAT_FRAGMENT_SHADER);
+            // A driver that cannot build it gets raylib's default shader back: shapes stay on that one.
+            if (m_flatShader.Id == Rlgl.GetShaderIdDefault())
+            {
+                m_flatShader = default;
+                Engine.Core.EngineLog.Warning("The flat-colour shader could not be built; shapes are drawn with raylib's default shader.");
+            }
+        }
+        if (flat && m_flatShader.Id == 0)
+        {
+            return;
+        }
+        m_flat = flat;
+        if (flat)
+        {
+            Raylib.BeginShaderMode(m_flatShader);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
     private void SetPixelSpace()
     {
         m_toPixels = Matrix3x2.Identity;
@@ -536,10 +632,10 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         var rect = m_scissors[m_scissorDepth - 1];
-        var x0 = (int)MathF.Floor(rect.X * SUPERSAMPLING);
-        var y0 = (int)MathF.Floor(rect.Y * SUPERSAMPLING);
-        var x1 = (int)MathF.Ceiling(rect.XMax * SUPERSAMPLING);
-        var y1 = (int)MathF.Ceiling(rect.YMax * SUPERSAMPLING);
+        var x0 = (int)MathF.Floor(rect.X * m_targetScale.X);
+        var y0 = (int)MathF.Floor(rect.Y * m_targetScale.Y);
+        var x1 = (int)MathF.Ceiling(rect.XMax * m_targetScale.X);
+        var y1 = (int)MathF.Ceiling(rect.YMax * m_targetScale.Y);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, m_target.Texture.Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
@@ -547,7 +643,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Enough chords for a circle of this radius (in the pass's units) to look round on the target.</summary>
     private int Segments(float radius)
     {
-        var targetPixels = radius * m_pixelsPerUnit * SUPERSAMPLING;
+        var targetPixels = radius * m_pixelsPerUnit * m_supersampling;
         if (targetPixels <= CIRCLE_TOLERANCE)
         {
             return MIN_CIRCLE_SEGMENTS;
