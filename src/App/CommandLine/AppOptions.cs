@@ -30,7 +30,7 @@ public sealed record AppOptions
     /// <summary>Echo the debug level of the log (and the native libraries' messages) to the console.</summary>
     public bool Verbose { get; init; }
 
-    /// <summary>Show the developer menu and log viewer; a Debug build shows them without being asked.</summary>
+    /// <summary>Show the developer menu and log viewer; without it a run has no trace of them.</summary>
     public bool Debug { get; init; }
 
     public static string DefaultDataDir() =>

@@ -40,7 +40,7 @@ internal sealed class GameCommandLine
         "also print the game's debug log and the sound and window libraries' own messages");
 
     private readonly Option<bool> m_debug = OptionValues.Switch("--debug",
-        "show the developer menu (its corner button, top left) with the log viewer and the on-screen console; a Debug build shows it anyway");
+        "show the developer menu (its corner button, top left), with the log viewer and the on-screen console; without it a run shows no trace of them");
 
     public GameCommandLine(Command level)
     {

@@ -55,7 +55,8 @@ public sealed class GameSession : IDisposable
             m_raceDriver = new Levels.RaceDriver(race, Host);
         }
         Host.Scenes.LoadScene(options.SceneName);
-        if (options.Debug || IsDebugBuild)
+        // Only on request: the README's play command is a Debug build, and a player never sees the menu.
+        if (options.Debug)
         {
             VTDebug.DebugMenuCreatorTool.CreateDebugMenu();
         }
@@ -70,12 +71,6 @@ public sealed class GameSession : IDisposable
     public static readonly System.Reflection.Assembly[] CONTENT_ASSEMBLIES = [typeof(VTCore.Bootstrap).Assembly];
 
     public GameHost Host { get; }
-
-#if DEBUG
-    private const bool IsDebugBuild = true;
-#else
-    private const bool IsDebugBuild = false;
-#endif
 
     public int FramesRun { get; private set; }
 

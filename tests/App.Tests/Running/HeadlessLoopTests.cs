@@ -105,6 +105,21 @@ public class HeadlessLoopTests : IDisposable
         Assert.Equal(2.0, elapsed, precision: 9);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyTheDebugOptionMakesTheDeveloperMenu(bool debug)
+    {
+        bool? menuAtQuit = null;
+        var options = Options(frames: 2) with { Debug = debug };
+
+        HeadlessLoop.Run(options, null, m_log, host => host.Scenes.Register(LifecycleProbe.SCENE,
+            () => new GameObject("menu probe").AddComponent<QuitProbe>().Report =
+                () => menuAtQuit = EngineObject.FindObjectOfType<VTDebug.VantorDebugMenu>() != null));
+
+        Assert.Equal(debug, menuAtQuit);
+    }
+
     [Fact]
     public void TheLogIsEchoedWithStackTracesOnlyForErrors()
     {
@@ -134,6 +149,13 @@ public class HeadlessLoopTests : IDisposable
         public Action<double>? Report { get; set; }
 
         protected override void OnApplicationQuit() => Report?.Invoke(Time.UnscaledTime);
+    }
+
+    private sealed class QuitProbe : Component
+    {
+        public Action? Report { get; set; }
+
+        protected override void OnApplicationQuit() => Report?.Invoke();
     }
 
     private sealed class CountingRenderer : Renderer
