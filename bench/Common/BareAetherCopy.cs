@@ -8,6 +8,7 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Engine.Core.Transform;
 using Vector2 = System.Numerics.Vector2;
+using World = nkast.Aether.Physics2D.Dynamics.World;
 
 /// <summary>
 /// The bodies of a built scene copied into a bare Aether world, set up as the engine sets them up
@@ -20,13 +21,19 @@ internal sealed class BareAetherCopy
 {
     private static readonly object m_trigger = new();
 
-    private readonly World m_world = new(new AetherVector2(0f, -9.81f));
+    private readonly World m_world;
     private readonly List<(Body Body, AetherVector2 Start)> m_dynamic = new();
     private int m_steps;
 
-    /// <summary>Copies the bodies of the scene built in <paramref name="host"/>; <paramref name="spinOf"/> gives a kinematic body's spin in degrees a second.</summary>
-    public BareAetherCopy(GameHost host, Func<Rigidbody2D, float> spinOf)
+    /// <summary>
+    /// Copies the bodies of the scene built in <paramref name="host"/>; <paramref name="spinOf"/> gives
+    /// a kinematic body's spin in degrees a second. The world uses Aether's own broad phase unless
+    /// <paramref name="broadPhase"/> gives another.
+    /// </summary>
+    public BareAetherCopy(GameHost host, Func<Rigidbody2D, float> spinOf, IBroadPhase? broadPhase = null)
     {
+        var gravity = new AetherVector2(0f, -9.81f);
+        m_world = broadPhase == null ? new World(gravity) : new World(broadPhase) { Gravity = gravity };
         m_world.ContactManager.PreSolve = SwitchOffTriggers;
         var colliders = new List<Collider2D>();
         var copies = new Dictionary<Rigidbody2D, Body>();
@@ -74,6 +81,9 @@ internal sealed class BareAetherCopy
     }
 
     public int BodyCount => m_world.BodyList.Count;
+
+    /// <summary>The copy's world, for measuring what hooking it as the engine does costs.</summary>
+    public World Aether => m_world;
 
     public void Step(float deltaSeconds, int roundFrames)
     {

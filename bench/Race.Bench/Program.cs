@@ -143,6 +143,10 @@ if (!args.Contains("--no-length"))
 {
     LevelLength.Measure(content, rounds, warmUp, frames);
 }
+if (args.Contains("--step-differences"))
+{
+    StepDifferences.Measure(new LevelRunOptions { ContentRoot = content, Level = level, Input = input }, rounds, warmUp, frames);
+}
 if (args.Contains("--every-level"))
 {
     EveryLevel.Measure(content, rounds, warmUp, frames);

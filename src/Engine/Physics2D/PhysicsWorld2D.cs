@@ -63,6 +63,9 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
 
     public EngineRun Host { get; }
 
+    /// <summary>The Aether world itself, for benchmarks that step it without the rest of the frame.</summary>
+    internal World AetherWorld => m_world;
+
     public ContactTracker Contacts { get; }
 
     public DebrisSimulation Debris { get; }
