@@ -112,7 +112,7 @@ public sealed class DebrisBody : Component
 
     protected override void OnDisable() => m_world?.Debris.Remove(this);
 
-    internal void Step(float deltaSeconds, Vector3 gravity)
+    internal void Step(float deltaSeconds, Vector3 gravity, DebrisParentPose parentPose)
     {
         if (m_isKinematic)
         {
@@ -128,11 +128,11 @@ public sealed class DebrisBody : Component
         m_velocity = (m_velocity + acceleration * deltaSeconds) * Math.Clamp(1f - deltaSeconds * m_drag, 0f, 1f);
         m_angularVelocity *= Math.Clamp(1f - deltaSeconds * m_angularDrag, 0f, 1f);
         var transform = Transform;
-        transform.Position += m_velocity * deltaSeconds;
+        var position = transform.Position + m_velocity * deltaSeconds;
         var turn = m_angularVelocity.Length() * deltaSeconds * AetherMath.RADIANS_PER_DEGREE;
-        if (turn > 0f)
-        {
-            transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(m_angularVelocity), turn) * transform.Rotation);
-        }
+        Quaternion? rotation = turn > 0f
+            ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(m_angularVelocity), turn) * transform.Rotation)
+            : null;
+        parentPose.Set(transform, position, rotation);
     }
 }

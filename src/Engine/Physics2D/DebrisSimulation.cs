@@ -6,6 +6,7 @@ namespace Engine.Physics2D;
 internal sealed class DebrisSimulation
 {
     private readonly List<DebrisBody> m_pieces = new();
+    private readonly DebrisParentPose m_parentPose = new();
 
     public void Add(DebrisBody piece) => m_pieces.Add(piece);
 
@@ -13,9 +14,11 @@ internal sealed class DebrisSimulation
 
     public void Step(float deltaSeconds, Vector3 gravity)
     {
+        // Anything else may have moved the parent between steps.
+        m_parentPose.Forget();
         for (var i = 0; i < m_pieces.Count; i++)
         {
-            m_pieces[i].Step(deltaSeconds, gravity);
+            m_pieces[i].Step(deltaSeconds, gravity, m_parentPose);
         }
     }
 }

@@ -99,4 +99,59 @@ public sealed class DebrisBodyTests
 
         Assert.Equal(Shatter(), Shatter());
     }
+    [Fact]
+    public void Pieces_under_a_shared_parent_end_exactly_where_the_transforms_own_setters_put_them()
+    {
+        using var run = new Scenario();
+        const float STEP = 1f / 60f;
+        var gravity = new Vector3(0f, -9.81f, 0f);
+        (Transform Parent, DebrisBody[] Pieces) Hierarchy()
+        {
+            var pane = new GameObject("Pane").Transform;
+            pane.Position = new Vector3(3f, -2f, 1f);
+            pane.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.7f, 1.1f);
+            pane.LocalScale = new Vector3(1.5f, 0.5f, 2f);
+            var piece = Piece(new Vector3(4f, -1f, 0.5f), pane);
+            var nested = Piece(new Vector3(4.5f, -1.5f, 0f), piece.Transform);
+            var sibling = Piece(new Vector3(2f, -3f, 1f), pane);
+            var pieces = new[] { piece, nested, sibling };
+            foreach (var body in pieces)
+            {
+                body.Drag = 0.3f;
+                body.Velocity = new Vector3(1.3f, 2.1f, -0.4f);
+                body.AngularVelocity = new Vector3(40f, -75f, 120f);
+            }
+            return (pane, pieces);
+        }
+        var stepped = Hierarchy();
+        var reference = Hierarchy();
+        var pose = new DebrisParentPose();
+        for (var step = 0; step < 30; step++)
+        {
+            if (step % 10 == 5)
+            {
+                // The parent moves between steps, as a moving pane would.
+                foreach (var parent in new[] { stepped.Parent, reference.Parent })
+                {
+                    parent.Position += new Vector3(0.25f, 0f, -0.1f);
+                    parent.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+                }
+            }
+            // Not forgotten between steps, so the moved parent must be noticed by itself.
+            for (var i = 0; i < stepped.Pieces.Length; i++)
+            {
+                var moved = stepped.Pieces[i];
+                var twin = reference.Pieces[i];
+                moved.Step(STEP, gravity, pose);
+                // What a piece did before the parent's inverse pose was shared.
+                var transform = twin.Transform;
+                transform.Position += moved.Velocity * STEP;
+                var turn = moved.AngularVelocity.Length() * STEP * AetherMath.RADIANS_PER_DEGREE;
+                transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(moved.AngularVelocity), turn) * transform.Rotation);
+                Assert.Equal(transform.LocalPosition, moved.Transform.LocalPosition);
+                Assert.Equal(transform.LocalRotation, moved.Transform.LocalRotation);
+            }
+        }
+        Assert.NotEqual(new Vector3(4f, -1f, 0.5f), stepped.Pieces[0].Transform.Position);
+    }
 }
