@@ -578,8 +578,42 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             Raylib.UnloadRenderTexture(m_target);
         }
-        m_target = Raylib.LoadRenderTexture(width, height);
+        m_target = LoadColourTarget(width, height);
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// An off-screen target with a colour buffer only: raylib's own adds a 32-bit depth buffer,
+    /// which 2D drawing never tests and which costs as much memory as the colour (under a software GL,
+    /// process memory). raylib's unload frees either kind.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(framebuffer, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D { Id = framebuffer, Texture = colour };
+        if (complete)
+        {
+            return target;
+        }
+        // A driver that wants a depth attachment gets raylib's own target.
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>Switches between the flat shader and raylib's own; a switch draws what the batch holds.</summary>
