@@ -7,9 +7,11 @@ namespace App.Rendering;
 /// any size is drawn from an atlas at most twice as big as needed and stays crisp when filtered.
 /// Falls back on raylib's built-in bitmap font.
 /// </summary>
-internal sealed class FontFace : IDisposable
+internal sealed unsafe class FontFace : IDisposable
 {
     private const int SMALLEST_ATLAS = 12;
+    // raylib's padding round each glyph in its atlases.
+    private const int GLYPH_PADDING = 4;
 
     // Latin-1 and the few signs the game's texts use.
     private static readonly int[] m_codepoints = BuildCodepoints();
@@ -17,18 +19,34 @@ internal sealed class FontFace : IDisposable
     private readonly Font[] m_atlases;
     private readonly bool m_owned;
 
-    private FontFace(Font[] atlases, bool owned)
+    private FontFace(Font[] atlases, bool owned, bool coverageInRed)
     {
         m_atlases = atlases;
         m_owned = owned;
+        CoverageInRed = coverageInRed;
     }
 
-    public static FontFace BuiltIn() => new(new[] { Raylib.GetFontDefault() }, owned: false);
+    public static FontFace BuiltIn() => new(new[] { Raylib.GetFontDefault() }, owned: false, coverageInRed: false);
+
+    /// <summary>
+    /// Whether the atlases hold one channel, the glyphs' coverage, and want a shader that reads it as
+    /// alpha; otherwise they are raylib's grey and alpha, for its default shader.
+    /// </summary>
+    public bool CoverageInRed { get; }
 
     /// <returns>Null when the file does not load as a font.</returns>
-    public static FontFace? Load(string path, int baseSize)
+    public static FontFace? Load(string path, int baseSize, bool coverageInRed)
     {
         if (!File.Exists(path))
+        {
+            return null;
+        }
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -39,9 +57,8 @@ internal sealed class FontFace : IDisposable
             {
                 continue;
             }
-            var font = Raylib.LoadFontEx(path, size, m_codepoints, m_codepoints.Length);
-            // On failure raylib hands back its default font, which must not be unloaded.
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            var font = coverageInRed ? LoadCoverageAtlas(file, size) : LoadGreyAlphaAtlas(path, size);
+            if (font is not { } atlas)
             {
                 foreach (var loaded in atlases)
                 {
@@ -49,11 +66,64 @@ internal sealed class FontFace : IDisposable
                 }
                 return null;
             }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            FreeGlyphImages(font);
-            atlases.Add(font);
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            FreeGlyphImages(atlas);
+            atlases.Add(atlas);
         }
-        return atlases.Count > 0 ? new FontFace(atlases.ToArray(), owned: true) : null;
+        return atlases.Count > 0 ? new FontFace(atlases.ToArray(), owned: true, coverageInRed) : null;
+    }
+
+    private static Font? LoadGreyAlphaAtlas(string path, int size)
+    {
+        var font = Raylib.LoadFontEx(path, size, m_codepoints, m_codepoints.Length);
+        // On failure raylib hands back its default font, which must not be unloaded.
+        return Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id ? font : null;
+    }
+
+    /// <summary>
+    /// The atlas raylib's LoadFontEx builds, packed the same way, uploaded with only its alpha: raylib
+    /// fills the grey beside it with white.
+    /// </summary>
+    private static Font? LoadCoverageAtlas(byte[] file, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = m_codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, m_codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            return null;
+        }
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, m_codepoints.Length, size, GLYPH_PADDING, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, m_codepoints.Length);
+            return null;
+        }
+        // Grey and alpha pairs become alpha alone, in place: each byte lands at or before its source.
+        var pixels = (byte*)atlas.Data;
+        var count = atlas.Width * atlas.Height;
+        for (var i = 0; i < count; i++)
+        {
+            pixels[i] = pixels[2 * i + 1];
+        }
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = m_codepoints.Length,
+            GlyphPadding = GLYPH_PADDING,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>

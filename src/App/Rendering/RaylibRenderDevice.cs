@@ -69,7 +69,10 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // Target pixels per window pixel each way: the factor, adjusted to the target's whole pixels.
     private Vector2 m_targetScale = Vector2.One;
     private Shader m_flatShader;
-    private bool m_flat;
+    private Shader m_textShader;
+    private bool m_textShaderTried;
+    // The shader drawing now; Id 0 is raylib's default.
+    private uint m_activeShader;
     private bool m_flatShaderTried;
 
     public RaylibRenderDevice(float supersampling = DEFAULT_SUPERSAMPLING)
@@ -97,7 +100,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRaylib(clear));
         m_scissorDepth = 0;
-        m_flat = false;
+        m_activeShader = 0;
         SetPixelSpace();
     }
 
@@ -108,7 +111,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             m_scissorDepth = 0;
             ApplyScissor();
         }
-        UseFlatShader(false);
+        UseShader(default);
         Raylib.EndTextureMode();
         // The target's alpha is not coverage; copy its colours over the window as they are.
         Rlgl.DrawRenderBatchActive();
@@ -380,8 +383,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
-        UseFlatShader(false);
         var face = Face(font);
+        UseShader(face.CoverageInRed ? m_textShader : default);
         var atlas = face.For(pixels * m_supersampling);
         var spacingPixels = spacing * m_pixelsPerUnit;
         var corner = ToPixels(position);
@@ -430,7 +433,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     public FontHandle LoadFont(string path, int baseSize)
     {
         EnsureSystemFonts();
-        var face = FontFace.Load(path, baseSize);
+        var face = FontFace.Load(path, baseSize, CoverageAtlases());
         if (face == null)
         {
             Engine.Core.EngineLog.Warning($"The font '{path}' could not be loaded; the default font is used instead.");
@@ -523,13 +526,18 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Raylib.UnloadShader(m_flatShader);
             m_flatShader = default;
         }
+        if (m_textShader.Id != 0)
+        {
+            Raylib.UnloadShader(m_textShader);
+            m_textShader = default;
+        }
         m_utf8.Dispose();
     }
 
-    private static FontFace LoadSystemFont(bool bold)
+    private FontFace LoadSystemFont(bool bold)
     {
         var path = SystemFontFiles.Find(bold);
-        var face = path != null ? FontFace.Load(path, FONT_BASE_SIZE) : null;
+        var face = path != null ? FontFace.Load(path, FONT_BASE_SIZE, CoverageAtlases()) : null;
         if (face == null)
         {
             Engine.Core.EngineLog.Warning($"No {(bold ? "bold " : string.Empty)}sans-serif font was found; text uses raylib's built-in font.");
@@ -578,17 +586,65 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             Raylib.UnloadRenderTexture(m_target);
         }
-        m_target = Raylib.LoadRenderTexture(width, height);
+        m_target = LoadColourTarget(width, height);
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Switches between the flat shader and raylib's own; a switch draws what the batch holds.</summary>
+    /// <summary>
+    /// An off-screen target with a colour buffer only: raylib's own adds a 32-bit depth buffer,
+    /// which 2D drawing never tests and which costs as much memory as the colour (under a software GL,
+    /// process memory). raylib's unload frees either kind.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(framebuffer, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D { Id = framebuffer, Texture = colour };
+        if (complete)
+        {
+            return target;
+        }
+        // A driver that wants a depth attachment gets raylib's own target.
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
+    }
+
+    /// <summary>
+    /// Whether fonts are rasterised into one-channel atlases: only when the shader that draws them
+    /// was built, which is known before the first font loads.
+    /// </summary>
+    private bool CoverageAtlases()
+    {
+        if (!m_textShaderTried)
+        {
+            m_textShaderTried = true;
+            m_textShader = CoverageTextShader.Load();
+            if (m_textShader.Id == 0)
+            {
+                Engine.Core.EngineLog.Warning("The text shader could not be built; font atlases keep raylib's grey and alpha.");
+            }
+        }
+        return m_textShader.Id != 0;
+    }
+
+    /// <summary>Switches to the flat shader or raylib's own.</summary>
     private void UseFlatShader(bool flat)
     {
-        if (flat == m_flat)
-        {
-            return;
-        }
         if (flat && !m_flatShaderTried)
         {
             m_flatShaderTried = true;
@@ -600,14 +656,20 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
                 Engine.Core.EngineLog.Warning("The flat-colour shader could not be built; shapes are drawn with raylib's default shader.");
             }
         }
-        if (flat && m_flatShader.Id == 0)
+        UseShader(flat ? m_flatShader : default);
+    }
+
+    /// <summary>Makes <paramref name="shader"/> (default: raylib's own) the one drawing; a switch draws what the batch holds.</summary>
+    private void UseShader(Shader shader)
+    {
+        if (shader.Id == m_activeShader)
         {
             return;
         }
-        m_flat = flat;
-        if (flat)
+        m_activeShader = shader.Id;
+        if (shader.Id != 0)
         {
-            Raylib.BeginShaderMode(m_flatShader);
+            Raylib.BeginShaderMode(shader);
         }
         else
         {
