@@ -82,9 +82,9 @@ internal static class BenchHarness
     }
 
     /// <summary>The positive number after <paramref name="name"/>, else the fallback.</summary>
-    public static int ReadOption(string[] args, string name, int fallback)
+    public static int ReadOption(string[] args, string name, int fallback, int minimum = 1)
     {
         var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value >= minimum ? value : fallback;
     }
 }

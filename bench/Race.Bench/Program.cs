@@ -22,7 +22,7 @@ using static BenchHarness;
 // given too (the buffer swap included; no frame-rate wait). --window-only leaves out the headless
 // variants but the bare step, so the window's variants get more rounds in the same time.
 const double FRAME_SECONDS = 1.0 / 60.0;
-var level = ReadOption(args, "--level", 1);
+var level = ReadOption(args, "--level", 1, minimum: 0);
 var warmUp = ReadOption(args, "--warm-up", 300);
 var frames = ReadOption(args, "--frames", 900);
 var rounds = ReadOption(args, "--rounds", 5);
