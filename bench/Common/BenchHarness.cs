@@ -81,7 +81,7 @@ internal static class BenchHarness
         return values[values.Count / 2];
     }
 
-    /// <summary>The positive number after <paramref name="name"/>, else the fallback.</summary>
+    /// <summary>The number after <paramref name="name"/> if it is at least <paramref name="minimum"/>, else the fallback.</summary>
     public static int ReadOption(string[] args, string name, int fallback, int minimum = 1)
     {
         var at = Array.IndexOf(args, name);
