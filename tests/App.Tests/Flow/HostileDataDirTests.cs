@@ -16,7 +16,7 @@ public sealed class HostileDataDirTests : IDisposable
     private const string WIN_AND_QUIT = "60 down 540 960\n61 up 540 960\n2400 quit\n";
 
     private readonly HeadlessGameRuns m_runs = new();
-    private readonly string m_outside = SpecialFiles.Outside("outside.txt", "not the game's\n");
+    private readonly string m_outside = PlantedFiles.Outside("outside.txt", "not the game's\n");
 
     public void Dispose() => m_runs.Dispose();
 
@@ -37,7 +37,7 @@ public sealed class HostileDataDirTests : IDisposable
                 PlantUnwritableEntriesAndLinks();
                 break;
             case "prefs.json a FIFO":
-                SpecialFiles.MakeFifo(m_runs.PrefsPath);
+                PlantedFiles.MakeFifo(m_runs.PrefsPath);
                 break;
             default:
                 File.CreateSymbolicLink(m_runs.PrefsPath, "/dev/zero");
@@ -81,6 +81,6 @@ public sealed class HostileDataDirTests : IDisposable
         // Level 0 ships no ghost, so this would be its rival's recording.
         string ghosts = Path.Combine(m_runs.DataDir, "Resources", "GhostData");
         Directory.CreateDirectory(ghosts);
-        SpecialFiles.MakeFifo(Path.Combine(ghosts, "Track_l1_g0.bytes"));
+        PlantedFiles.MakeFifo(Path.Combine(ghosts, "Track_l1_g0.bytes"));
     }
 }

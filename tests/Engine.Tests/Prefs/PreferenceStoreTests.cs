@@ -319,11 +319,11 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             return;
         }
-        string outside = SpecialFiles.Outside("secret.txt", "outside content");
+        string outside = PlantedFiles.Outside("secret.txt", "outside content");
         switch (planted)
         {
             case "fifo":
-                SpecialFiles.MakeFifo(m_folder.PrefsPath);
+                PlantedFiles.MakeFifo(m_folder.PrefsPath);
                 break;
             case "link to /dev/zero":
                 File.CreateSymbolicLink(m_folder.PrefsPath, "/dev/zero");
@@ -354,7 +354,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void ATemporaryFileLeftOrPlantedIsRemovedAndNeverWrittenThrough()
     {
-        string outside = SpecialFiles.Outside("target.txt", "outside content");
+        string outside = PlantedFiles.Outside("target.txt", "outside content");
         var store = new PreferenceStore(m_folder.PrefsPath);
         store.SetInt("a", 1);
         store.Flush();

@@ -84,7 +84,7 @@ public sealed class DebugLoggerTests
     public void ALinkPlantedAtTheLogFileOrItsTemporaryNameIsNeverWrittenThrough(string plantedName)
     {
         using var run = new Scenario();
-        var target = SpecialFiles.Outside("precious.txt", "keep me");
+        var target = PlantedFiles.Outside("precious.txt", "keep me");
         Directory.CreateDirectory(run.DataDir);
         File.CreateSymbolicLink(Path.Combine(run.DataDir, plantedName), target);
 

@@ -18,7 +18,7 @@ public sealed class DataFileTests : IDisposable
         }
         string regular = m_dir.File("plain", "x");
         string fifo = Path.Combine(m_dir.Path, "fifo");
-        SpecialFiles.MakeFifo(fifo);
+        PlantedFiles.MakeFifo(fifo);
         string link = Path.Combine(m_dir.Path, "link");
         File.CreateSymbolicLink(link, regular);
         string dangling = Path.Combine(m_dir.Path, "dangling");
@@ -46,7 +46,7 @@ public sealed class DataFileTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             string fifo = Path.Combine(m_dir.Path, "fifo");
-            SpecialFiles.MakeFifo(fifo);
+            PlantedFiles.MakeFifo(fifo);
             // Would block for ever if it were opened.
             Assert.Null(DataFile.ReadRegular(fifo, 100, out var special));
             Assert.Contains("special file", special);

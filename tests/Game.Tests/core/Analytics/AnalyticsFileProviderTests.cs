@@ -104,10 +104,10 @@ public class AnalyticsFileProviderTests
             return;
         }
         using var dir = new TempDataDir();
-        string outside = SpecialFiles.Outside("elsewhere.txt", "not for analytics\n");
+        string outside = PlantedFiles.Outside("elsewhere.txt", "not for analytics\n");
         if (planted == "a FIFO")
         {
-            SpecialFiles.MakeFifo(dir.AnalyticsFile);
+            PlantedFiles.MakeFifo(dir.AnalyticsFile);
         }
         else
         {

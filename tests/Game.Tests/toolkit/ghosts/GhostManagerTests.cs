@@ -124,10 +124,10 @@ public sealed class GhostManagerTests : IDisposable
                 break;
             case "a FIFO" when !OperatingSystem.IsWindows():
                 // Opening it would block the race start for ever.
-                SpecialFiles.MakeFifo(file);
+                PlantedFiles.MakeFifo(file);
                 break;
             case "a link to a run elsewhere" when !OperatingSystem.IsWindows():
-                File.CreateSymbolicLink(file, SpecialFiles.OutsideBytes("run.bytes", bytes));
+                File.CreateSymbolicLink(file, PlantedFiles.OutsideBytes("run.bytes", bytes));
                 break;
             case "missing":
                 break;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Spikeroll.TestSupport;
 
 /// <summary>Makes the names a hostile or broken data folder can hold: FIFOs and links.</summary>
-public static class SpecialFiles
+public static class PlantedFiles
 {
     /// <summary>Creates a FIFO at <paramref name="path"/> (Unix only; callers skip elsewhere).</summary>
     public static void MakeFifo(string path)
