@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Audio;
@@ -9,9 +8,14 @@ namespace Engine.Audio;
 /// </summary>
 public static class AudioOutput
 {
-    private static readonly ConditionalWeakTable<EngineRun, IAudioDevice> m_devices = new();
+    private static readonly RunLocal<Slot> m_ofRun = new(static _ => new Slot());
 
-    public static void Use(EngineRun host, IAudioDevice device) => m_devices.AddOrUpdate(host, device);
+    public static void Use(EngineRun host, IAudioDevice device) => m_ofRun.Of(host).Device = device;
 
-    public static IAudioDevice For(EngineRun host) => m_devices.TryGetValue(host, out var device) ? device : NullAudioDevice.INSTANCE;
+    public static IAudioDevice For(EngineRun host) => m_ofRun.Of(host).Device;
+
+    private sealed class Slot
+    {
+        public IAudioDevice Device = NullAudioDevice.INSTANCE;
+    }
 }

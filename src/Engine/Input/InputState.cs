@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Input;
@@ -14,7 +13,7 @@ public sealed class InputState
 {
     public const int POINTER_BUTTONS = 3;
 
-    private static readonly ConditionalWeakTable<EngineRun, InputState> m_byRun = new();
+    private static readonly RunLocal<InputState> m_ofRun = new(static _ => new InputState());
 
     /// <summary>Characters typed in one frame beyond this are dropped.</summary>
     public const int TYPED_CAPACITY = 32;
@@ -31,7 +30,7 @@ public sealed class InputState
 
     /// <summary>The pointer in screen pixels, origin top left.</summary>
     /// <summary>The input of a run, made with the run.</summary>
-    public static InputState Of(EngineRun run) => m_byRun.GetValue(run, static _ => new InputState());
+    public static InputState Of(EngineRun run) => m_ofRun.Of(run);
 
     public Vector2 PointerPosition { get; set; }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Engine.Core;
@@ -11,7 +10,8 @@ internal sealed class ContentCache
 {
     private const string RESOURCES_FOLDER = "Resources";
 
-    private static readonly ConditionalWeakTable<EngineRun, ContentCache> m_byHost = new();
+    private static readonly RunLocal<ContentCache> m_ofRun = new(static run =>
+        new ContentCache((run ?? throw new InvalidOperationException("Content is loaded only inside an engine run.")).Options.ContentRoot));
 
     private readonly string m_contentRoot;
     private readonly string m_resourcesRoot;
@@ -26,7 +26,7 @@ internal sealed class ContentCache
         m_resourcesRoot = Path.Combine(contentRoot, RESOURCES_FOLDER);
     }
 
-    public static ContentCache For(EngineRun host) => m_byHost.GetValue(host, static h => new ContentCache(h.Options.ContentRoot));
+    public static ContentCache For(EngineRun host) => m_ofRun.Of(host);
 
     /// <summary>The layer names of the content root, read when first needed.</summary>
     public ContentLayers Layers => m_layers ??= ContentLayers.Read(m_contentRoot);
