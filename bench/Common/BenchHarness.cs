@@ -4,31 +4,55 @@ using System.Diagnostics;
 internal static class BenchHarness
 {
     /// <summary>Runs the warm-up frames, then times the measured ones and counts what they allocate.</summary>
-    public static (double Microseconds, double BytesPerFrame) Measure(Func<(Action Frame, Action Done)> setUp, int warmUp, int frames)
+    public static (double Microseconds, double BytesPerFrame) Measure(Func<(Action Frame, Action Done)> setUp, int warmUp, int frames) =>
+        Measure(EveryFrameCounts(setUp), warmUp, frames);
+
+    /// <summary>
+    /// Runs the warm-up frames, then times the measured ones and counts what they allocate. A frame
+    /// that returns false is the last one counted: the measurement ends with it (NaN when that came
+    /// in the warm-up).
+    /// </summary>
+    public static (double Microseconds, double BytesPerFrame) Measure(Func<(Func<bool> Frame, Action Done)> setUp, int warmUp, int frames)
     {
         var (frame, done) = setUp();
-        for (var i = 0; i < warmUp; i++)
+        var goesOn = true;
+        for (var i = 0; i < warmUp && goesOn; i++)
         {
-            frame();
+            goesOn = frame();
+        }
+        if (!goesOn)
+        {
+            done();
+            return (double.NaN, double.NaN);
         }
         GC.Collect();
         // Made before the count starts: the clock is the one allocation of the measurement itself.
         var clock = new Stopwatch();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var counted = 0;
         clock.Start();
-        for (var i = 0; i < frames; i++)
+        while (counted < frames)
         {
-            frame();
+            counted++;
+            if (!frame())
+            {
+                break;
+            }
         }
         clock.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         done();
-        return (clock.Elapsed.TotalMicroseconds / frames, allocated / (double)frames);
+        return (clock.Elapsed.TotalMicroseconds / counted, allocated / (double)counted);
     }
 
     /// <summary>Each variant measured once a round, the variants taking turns, so the JIT's warming of shared code favours none.</summary>
     public static (List<double>[] Microseconds, List<double>[] BytesPerFrame) MeasureRounds(
-        (string Name, Func<(Action Frame, Action Done)> SetUp)[] variants, int rounds, int warmUp, int frames)
+        (string Name, Func<(Action Frame, Action Done)> SetUp)[] variants, int rounds, int warmUp, int frames) =>
+        MeasureRounds(Array.ConvertAll(variants, variant => (variant.Name, EveryFrameCounts(variant.SetUp))), rounds, warmUp, frames);
+
+    /// <summary>The same, for variants whose frames can end the measurement (see <see cref="Measure(Func{ValueTuple{Func{bool}, Action}}, int, int)"/>).</summary>
+    public static (List<double>[] Microseconds, List<double>[] BytesPerFrame) MeasureRounds(
+        (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[] variants, int rounds, int warmUp, int frames)
     {
         var times = new List<double>[variants.Length];
         var bytes = new List<double>[variants.Length];
@@ -50,7 +74,7 @@ internal static class BenchHarness
     }
 
     /// <summary>A line a variant: its median time, its ratio to the baseline variant's, and what its frames allocate.</summary>
-    public static void PrintMedians((string Name, Func<(Action Frame, Action Done)> SetUp)[] variants, List<double>[] times, List<double>[] bytes, int baseline)
+    public static void PrintMedians<TSetUp>((string Name, TSetUp SetUp)[] variants, List<double>[] times, List<double>[] bytes, int baseline)
     {
         var baselineTime = Median(times[baseline]);
         for (var v = 0; v < variants.Length; v++)
@@ -74,6 +98,16 @@ internal static class BenchHarness
         }
         return worst;
     }
+
+    private static Func<(Func<bool> Frame, Action Done)> EveryFrameCounts(Func<(Action Frame, Action Done)> setUp) => () =>
+    {
+        var (frame, done) = setUp();
+        return (() =>
+        {
+            frame();
+            return true;
+        }, done);
+    };
 
     public static double Median(List<double> values)
     {

@@ -5,9 +5,10 @@ using static BenchHarness;
 /// <summary>
 /// A warm race frame as --headless runs it against the bare Aether step with the same bodies, for
 /// every shipped level: each level raced with its reference input against the opponent replaying
-/// its ghosts, timed in its first race after the warm-up frames. Beside them the race's own Aether
-/// world stepped alone after the warm-up, so what the engine's world costs a step shows apart from
-/// the rest of the frame.
+/// its ghosts, timed in its first race after the warm-up frames, up to the frame it is decided in.
+/// Beside them the race's own Aether world stepped alone over the same frames, its bodies moved as
+/// the race moved them, as the bare copy's are: the two should cost about the same, which shows
+/// the copy is a fair yardstick and the step apart from the rest of the frame.
 /// </summary>
 internal static class EveryLevel
 {
@@ -17,29 +18,47 @@ internal static class EveryLevel
     {
         var files = new LevelFiles(content);
         var count = LevelRun.CountLevels(content);
-        Console.WriteLine($"Every shipped level: race frame as --headless runs it, and its Aether world stepped alone, against the bare Aether step ({rounds} rounds of {frames} frames after {warmUp}, median shown; goal: at most x{GOAL_RATIO:F1}).");
-        var worst = 0.0;
-        var best = double.MaxValue;
+        Console.WriteLine($"Every shipped level: race frame as --headless runs it, and its Aether world stepped alone, against the bare Aether step ({rounds} rounds of up to {frames} frames after {warmUp}, median shown; goal: at most x{GOAL_RATIO:F1}).");
+        var ratios = new List<double>();
         for (var level = 0; level < count; level++)
         {
             var options = new LevelRunOptions { ContentRoot = content, Level = level, Input = LevelCommand.ReferenceInput(files, level) };
-            var ended = 0;
-            var bodies = 0;
-            var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
+            var motion = RaceMotion.Record(options, warmUp, frames);
+            var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
             {
-                ("race frame", () => HeadlessRace.Race(options, () => ended++)),
-                ("bare step", () => HeadlessRace.BareStep(options, warmUp + frames, out bodies)),
-                ("race world alone", () => HeadlessRace.RaceWorldAlone(options, warmUp)),
+                ("race frame", () => HeadlessRace.Race(options, static _ => { })),
+                ("bare step", () => HeadlessRace.BareStep(motion, warmUp)),
+                ("race world alone", () => HeadlessRace.RaceWorldAlone(() => LevelRun.Begin(HeadlessRace.DrawingNothing(options)), motion, warmUp)),
             };
             var (times, _) = MeasureRounds(variants, rounds, warmUp, frames);
             var race = Median(times[0]);
             var bare = Median(times[1]);
             var alone = Median(times[2]);
-            worst = Math.Max(worst, race / bare);
-            best = Math.Min(best, race / bare);
+            ratios.Add(race / bare);
+            var window = motion.Frames < frames ? $"{motion.Frames} frames, to the finish" : $"{motion.Frames} frames";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  level index {level,2} ({bodies,3} bodies): {race,7:F1} us/frame against {bare,6:F1} us  x{race / bare,5:F2}; the race's world stepped alone {alone,6:F1} us  x{alone / bare,5:F2}{(ended > 0 ? "  (the race ended inside the measured frames)" : "")}"));
+                $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{race / bare,5:F2} {(race / bare <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{alone / bare,4:F2} the bare step{Differences(motion)}"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  from x{best:F2} to x{worst:F2} (goal: at most x{GOAL_RATIO:F1} on every level)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  from x{ratios.Min():F2} to x{ratios.Max():F2}; {ratios.Count(ratio => ratio <= GOAL_RATIO)} of {ratios.Count} levels within the goal of at most x{GOAL_RATIO:F1}"));
+    }
+
+    // What the bare copy's replay could not follow.
+    private static string Differences(RaceMotion motion)
+    {
+        var notes = new List<string>();
+        if (motion.StepsPlayed > 0)
+        {
+            notes.Add(string.Create(CultureInfo.InvariantCulture, $"a dynamic body put back {motion.Corrections * 1000.0 / motion.StepsPlayed:F1} times per 1000 steps"));
+        }
+        if (motion.BodiesMade > 0)
+        {
+            notes.Add($"{motion.BodiesMade} bodies made later not in the copy");
+        }
+        if (motion.BodiesWithFixturesChanged > 0)
+        {
+            notes.Add($"{motion.BodiesWithFixturesChanged} bodies' fixtures changed later, the copy keeps the first");
+        }
+        return notes.Count == 0 ? string.Empty : " (" + string.Join("; ", notes) + ")";
     }
 }

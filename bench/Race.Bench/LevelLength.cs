@@ -9,8 +9,8 @@ using static BenchHarness;
 /// those chunks followed by the shipped levels' chunks in their order, up to the long length. The
 /// balls roll over the same ground in the measured frames, so what the longer level costs a frame
 /// is only what the engine and the game do with the track ahead. The bare Aether step with each
-/// level's bodies shows how much of that growth is the physics library's own; it spins every
-/// trunk and cart on a rail, which in the race stand until a ball comes, so it grows faster.
+/// level's bodies, moved as the race moved them, shows how much of that growth is the physics
+/// library's own.
 /// </summary>
 internal static class LevelLength
 {
@@ -26,23 +26,25 @@ internal static class LevelLength
         {
             CopyFolder(shippedContent, content);
             var (shortLevel, longLevel) = AddLevels(Path.Combine(content, "Resources", "Levels", "LevelList.json"));
-            var ended = 0;
+            var decided = 0;
             LevelRunOptions Alone(int level) => new() { ContentRoot = content, Level = level, RaceAlone = true };
-            var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
+            var shortMotion = RaceMotion.Record(Alone(shortLevel), warmUp, frames);
+            var longMotion = RaceMotion.Record(Alone(longLevel), warmUp, frames);
+            var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
             {
-                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(shortLevel), () => ended++)),
-                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(longLevel), () => ended++)),
-                ($"{SHORT_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(Alone(shortLevel), warmUp + frames, out _)),
-                ($"{LONG_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(Alone(longLevel), warmUp + frames, out _)),
+                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(shortLevel), _ => decided++)),
+                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(longLevel), _ => decided++)),
+                ($"{SHORT_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(shortMotion, warmUp)),
+                ($"{LONG_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(longMotion, warmUp)),
             };
             var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
             Console.WriteLine($"Level length: the same start, {SHORT_CHUNKS} against {LONG_CHUNKS} chunks, racing alone with no input ({rounds} rounds of {frames} frames after {warmUp}, median shown).");
             PrintMedians(variants, times, bytes, baseline: 0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {LONG_CHUNKS} chunks against {SHORT_CHUNKS}: x{Median(times[1]) / Median(times[0]):F2} (goal: at most x{GOAL_RATIO:F1}); the bare step alone x{Median(times[3]) / Median(times[2]):F2}"));
-            if (ended > 0)
+            if (decided > 0)
             {
-                Console.WriteLine($"  (a race ended inside the measured frames {ended} time(s); use fewer --frames)");
+                Console.WriteLine($"  (a race was decided inside the measured frames {decided} time(s) and counted up to there; use fewer --frames to compare like with like)");
             }
         }
         finally

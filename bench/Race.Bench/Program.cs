@@ -2,21 +2,21 @@ using System.Diagnostics;
 using System.Globalization;
 using App.Levels;
 using App.Rendering;
-using Engine.Physics2D;
 using Engine.Rendering;
-using Engine.Splines;
 using Raylib_cs;
 using static BenchHarness;
 
 // Times warm frames of a shipped level's race, played through the real game with the level's
 // reference input against its ghost-driven opponent: the whole engine frame (input, fixed steps,
 // the race's components, the screens, rendering into the null device) against the bare Aether step
-// with the same bodies, counts what the warm frames allocate and gives the headless speed. Every
-// round is a fresh game that races the level once to warm up (the physics library pools its
-// contacts, and the first race fills the pool) and is timed in its second race; the variants take
-// turns round by round. Exits 1 if any warm race frame allocates, race events (sticking, flinging,
-// trunks and carts setting off, glass breaking) included, or if a race ended inside the measured
-// frames (then it timed something else: the finish stores the result and builds its screen).
+// with the same bodies moving as they move in the race, counts what the warm frames allocate and
+// gives the headless speed. Every round is a fresh game that races the level once to warm up (the
+// physics library pools its contacts, and the first race fills the pool) and is timed in its second
+// race; the variants take turns round by round. The measured frames end with the one the race is
+// decided in (the finish line, or the fall off the track): the result screens after it are not race
+// frames. Exits 1 if any warm race frame allocates, race events (sticking, flinging, trunks and carts
+// setting off, glass breaking, the finish line) included, or if the race was decided inside the
+// warm-up (then nothing was measured).
 // With a display (xvfb-run) further variants draw into the game's real window, supersampled as the
 // game draws and at 2x for comparison, and their frames' median, 99th percentile and worst time are
 // given too (the buffer swap included; no frame-rate wait). --window-only leaves out the headless
@@ -28,15 +28,14 @@ var frames = ReadOption(args, "--frames", 900);
 var rounds = ReadOption(args, "--rounds", 5);
 var content = Path.Combine(AppContext.BaseDirectory, "content");
 var input = LevelCommand.ReferenceInput(new LevelFiles(content), level);
-var bodies = 0;
-var racesEndedEarly = 0;
 var measuredFrames = 0;
 var allocatingFrames = 0;
+var decidedInWarmUp = 0;
 
 var windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window");
 var windowOnly = windowed && args.Contains("--window-only");
 
-(Action Frame, Action Done) Race(Func<RenderPipeline>? makePipeline, RaylibRenderDevice? window = null, List<long>? windowFrameTicks = null)
+(Func<bool> Frame, Action Done) Race(Func<RenderPipeline>? makePipeline, RaylibRenderDevice? window = null, List<long>? windowFrameTicks = null)
 {
     var pipeline = window != null ? new RenderPipeline(window) : makePipeline?.Invoke();
     var run = LevelRun.Begin(new LevelRunOptions { ContentRoot = content, Level = level, Input = input, Renderer = pipeline });
@@ -58,27 +57,28 @@ var windowOnly = windowed && args.Contains("--window-only");
     }
     run.RaceAgain();
     var played = 0;
-    var endedEarly = false;
     return (() =>
     {
         played++;
         var started = Stopwatch.GetTimestamp();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var ended = StepDrawn();
+        StepDrawn();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() > before;
+        var decided = HeadlessRace.IsDecided();
         if (played > warmUp)
         {
             measuredFrames++;
-            allocatingFrames += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
+            allocatingFrames += allocated ? 1 : 0;
             if (windowFrameTicks != null && windowFrameTicks.Count < windowFrameTicks.Capacity)
             {
                 windowFrameTicks.Add(Stopwatch.GetTimestamp() - started);
             }
         }
-        if (ended && !endedEarly)
+        if (decided && played <= warmUp)
         {
-            endedEarly = true;
-            racesEndedEarly++;
+            decidedInWarmUp++;
         }
+        return !decided;
     }, () =>
     {
         run.Dispose();
@@ -86,6 +86,7 @@ var windowOnly = windowed && args.Contains("--window-only");
     });
 }
 
+var motion = RaceMotion.Record(() => HeadlessRace.SecondRace(HeadlessRace.DrawingNothing(new LevelRunOptions { ContentRoot = content, Level = level, Input = input })), warmUp, frames);
 var windows = new List<(string Name, RaylibRenderDevice Device, List<long> FrameTicks)>();
 if (windowed)
 {
@@ -94,12 +95,12 @@ if (windowed)
     windows.Add(($"race frame drawn in the window ({RaylibRenderDevice.DEFAULT_SUPERSAMPLING}x)", new RaylibRenderDevice(), new List<long>(rounds * frames)));
     windows.Add(("race frame drawn in the window (2x)", new RaylibRenderDevice(supersampling: 2f), new List<long>(rounds * frames)));
 }
-var variants = new List<(string Name, Func<(Action Frame, Action Done)> SetUp)>
+var variants = new List<(string Name, Func<(Func<bool> Frame, Action Done)> SetUp)>
 {
     ("race frame drawing into the null device", () => Race(() => new RenderPipeline(new NullRenderDevice()))),
     ("race frame as --headless runs it", () => Race(RenderPipeline.DrawingNothing)),
     ("race frame, no pipeline at all", () => Race(null)),
-    ("bare Aether step, same bodies", () => HeadlessRace.BareStep(new LevelRunOptions { ContentRoot = content, Level = level, Input = input }, warmUp + frames, out bodies)),
+    ("bare Aether step, same bodies", () => HeadlessRace.BareStep(motion, warmUp)),
 };
 foreach (var (name, device, frameTicks) in windows)
 {
@@ -120,7 +121,11 @@ if (windowed)
     Raylib.CloseWindow();
 }
 
-Console.WriteLine($"Race of level index {level}: {bodies} Aether bodies, {warmUp} warm-up race frames, {rounds} rounds of {frames} frames (median shown).");
+Console.WriteLine($"Race of level index {level}, its second race: {motion.Start.Bodies.Length} Aether bodies, {warmUp} warm-up race frames, {rounds} rounds of {motion.Frames} frames (median shown).");
+if (motion.Frames < frames)
+{
+    Console.WriteLine($"  The race is decided {motion.Frames} frames after the warm-up: frames are counted up to and including that one (the finish line, or the fall off the track), not the result screens after it.");
+}
 PrintMedians(variants.ToArray(), times, bytes, baseline);
 double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 foreach (var (name, _, frameTicks) in windows)
@@ -151,9 +156,9 @@ if (args.Contains("--every-level"))
 {
     EveryLevel.Measure(content, rounds, warmUp, frames);
 }
-if (racesEndedEarly > 0)
+if (decidedInWarmUp > 0)
 {
-    Console.WriteLine($"FAIL: {racesEndedEarly} race(s) ended inside the measured frames; use fewer --frames or a longer level.");
+    Console.WriteLine($"FAIL: {decidedInWarmUp} race(s) were decided inside the warm-up frames, so nothing was measured; use fewer --warm-up.");
     return 1;
 }
 if (allocatingFrames > 0)

@@ -6,12 +6,12 @@ using static BenchHarness;
 
 /// <summary>
 /// Where the engine's Aether step differs from the bare copy's, one difference at a time, side by
-/// side: the bare copy over Aether's own broad phase, over the engine's watched broad phase (its
-/// changes cleared every step, as the trigger scan clears them), with a begin-contact hook as the
-/// engine has, stepped inside a lock as the engine steps; then the race's own world stepped alone
-/// after the warm-up race frames, warm, and with the caches flushed before each step as the rest
-/// of a race frame flushes them (the frame's time includes the flush; the step is also timed on
-/// its own).
+/// side, every variant moving the bodies as the race did: the bare copy over Aether's own broad
+/// phase, over the engine's watched broad phase (its changes cleared every step, as the trigger
+/// scan clears them), with a begin-contact hook as the engine has, stepped inside a lock as the
+/// engine steps; then the race's own world stepped alone after the warm-up race frames, warm, and
+/// with the caches flushed before each step as the rest of a race frame flushes them (the frame's
+/// time includes the flush; the step is also timed on its own).
 /// </summary>
 internal static class StepDifferences
 {
@@ -20,8 +20,7 @@ internal static class StepDifferences
 
     public static void Measure(LevelRunOptions options, int rounds, int warmUp, int frames)
     {
-        const float STEP = (float)LevelRun.FRAME_SECONDS;
-        var roundFrames = warmUp + frames;
+        var motion = RaceMotion.Record(options, warmUp, frames);
         var gate = new object();
         var begins = 0;
         var flush = new byte[FLUSH_BYTES];
@@ -33,46 +32,39 @@ internal static class StepDifferences
                 flush[i]++;
             }
         }
-        (Action Frame, Action Done) Stepping(BareAetherCopy copy) => (() => copy.Step(STEP, roundFrames), static () => { });
-        var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
+        LevelRun Begin() => LevelRun.Begin(HeadlessRace.DrawingNothing(options));
+        var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
         {
-            ("bare copy, Aether's own broad phase", () => Stepping(HeadlessRace.BareCopy(options))),
-            ("bare copy, the watched broad phase", () =>
+            ("bare copy, Aether's own broad phase", () => HeadlessRace.BareStep(motion, warmUp)),
+            ("bare copy, the watched broad phase", () => HeadlessRace.Replay(motion, warmUp,
+                static start => AetherCopy.Of(start, new WatchedBroadPhase()),
+                static copy => ((WatchedBroadPhase)copy.BroadPhase!).ClearChanges())),
+            ("bare copy, begin-contact hook", () => HeadlessRace.Replay(motion, warmUp, start =>
             {
-                var broadPhase = new WatchedBroadPhase();
-                var copy = HeadlessRace.BareCopy(options, broadPhase);
-                return (() =>
-                {
-                    copy.Step(STEP, roundFrames);
-                    broadPhase.ClearChanges();
-                }, static () => { });
-            }),
-            ("bare copy, begin-contact hook", () =>
-            {
-                var copy = HeadlessRace.BareCopy(options);
-                copy.Aether.ContactManager.BeginContact = (Contact contact) =>
+                var copy = AetherCopy.Of(start);
+                copy.World.ContactManager.BeginContact = (Contact contact) =>
                 {
                     begins++;
                     return true;
                 };
-                return Stepping(copy);
-            }),
+                return copy;
+            })),
             ("bare copy, stepped inside a lock", () =>
             {
-                var copy = HeadlessRace.BareCopy(options);
+                var (frame, done) = HeadlessRace.BareStep(motion, warmUp);
                 return (() =>
                 {
                     lock (gate)
                     {
-                        copy.Step(STEP, roundFrames);
+                        return frame();
                     }
-                }, static () => { });
+                }, done);
             }),
-            ("the race's own world stepped alone", () => HeadlessRace.RaceWorldAlone(options, warmUp)),
-            ("the same, a cache flush before each step", () => HeadlessRace.RaceWorldAlone(options, warmUp, Flush, coldSteps)),
+            ("the race's own world stepped alone", () => HeadlessRace.RaceWorldAlone(Begin, motion, warmUp)),
+            ("the same, a cache flush before each step", () => HeadlessRace.RaceWorldAlone(Begin, motion, warmUp, Flush, coldSteps)),
         };
         var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
-        Console.WriteLine($"The Aether step of level index {options.Level}, one difference from the bare copy at a time ({rounds} rounds of {frames} frames after {warmUp}, median shown).");
+        Console.WriteLine($"The Aether step of level index {options.Level}, one difference from the bare copy at a time ({rounds} rounds of {motion.Frames} frames after {warmUp}, median shown).");
         PrintMedians(variants, times, bytes, baseline: 0);
         var cold = Median(coldSteps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
