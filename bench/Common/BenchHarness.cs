@@ -3,6 +3,9 @@ using System.Diagnostics;
 /// <summary>What every benchmark here shares: timing warm frames, medians and the command-line numbers.</summary>
 internal static class BenchHarness
 {
+    // Longer than the runtime's delay before it starts counting calls for tiered compilation (100 ms).
+    private const int JIT_QUIET_MILLISECONDS = 150;
+
     /// <summary>Runs the warm-up frames, then times the measured ones and counts what they allocate.</summary>
     public static (double Microseconds, double BytesPerFrame) Measure(Func<(Action Frame, Action Done)> setUp, int warmUp, int frames) =>
         Measure(EveryFrameCounts(setUp), warmUp, frames);
@@ -16,10 +19,18 @@ internal static class BenchHarness
     {
         var (frame, done) = setUp();
         var goesOn = true;
+        // Half the warm-up, a pause for the JIT, the other half and another pause: tiered
+        // compilation counts a method's calls only once the JIT has been idle a while, and compiles
+        // the hot ones again in the background, so warm frames run at full speed only after both.
         for (var i = 0; i < warmUp && goesOn; i++)
         {
             goesOn = frame();
+            if (i == warmUp / 2)
+            {
+                LetJitSettle();
+            }
         }
+        LetJitSettle();
         if (!goesOn)
         {
             done();
@@ -43,6 +54,22 @@ internal static class BenchHarness
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         done();
         return (clock.Elapsed.TotalMicroseconds / counted, allocated / (double)counted);
+    }
+
+    /// <summary>Waits until the JIT has compiled nothing for a while.</summary>
+    public static void LetJitSettle()
+    {
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (true)
+        {
+            Thread.Sleep(JIT_QUIET_MILLISECONDS);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == compiled)
+            {
+                return;
+            }
+            compiled = now;
+        }
     }
 
     /// <summary>Each variant measured once a round, the variants taking turns, so the JIT's warming of shared code favours none.</summary>
