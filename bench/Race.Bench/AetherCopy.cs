@@ -18,17 +18,13 @@ internal sealed class AetherCopy
 {
     private static readonly object m_trigger = new();
 
-    private AetherCopy(World world, Body[] bodies, IBroadPhase? broadPhase)
+    private AetherCopy(World world, Body[] bodies)
     {
         World = world;
         Bodies = bodies;
-        BroadPhase = broadPhase;
     }
 
     public World World { get; }
-
-    /// <summary>The broad phase the copy was given; null for Aether's own.</summary>
-    public IBroadPhase? BroadPhase { get; }
 
     /// <summary>The copied bodies in the source world's body order.</summary>
     public Body[] Bodies { get; }
@@ -50,7 +46,7 @@ internal sealed class AetherCopy
         {
             world.Add(CopyJoint(joint, copies));
         }
-        return new AetherCopy(world, bodies, broadPhase);
+        return new AetherCopy(world, bodies);
     }
 
     private static Body CopyBody(World world, Body source)

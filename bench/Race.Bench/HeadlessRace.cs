@@ -53,6 +53,7 @@ internal static class HeadlessRace
     {
         var run = begin();
         var world = PhysicsWorld2D.Of(run.Host).AetherWorld;
+        var broadPhase = (WatchedBroadPhase)world.ContactManager.BroadPhase;
         Body[]? bodies = null;
         var played = 0;
         var measured = 0;
@@ -69,6 +70,8 @@ internal static class HeadlessRace
             var started = Stopwatch.GetTimestamp();
             motion.PlayFrame(measured++, bodies, world);
             stepTicks += Stopwatch.GetTimestamp() - started;
+            // The engine's trigger scan takes the broad phase's changes every step.
+            broadPhase.ClearChanges();
             return measured < motion.Frames;
         }, () =>
         {

@@ -38,7 +38,7 @@ internal static class StepDifferences
             ("bare copy, Aether's own broad phase", () => HeadlessRace.BareStep(motion, warmUp)),
             ("bare copy, the watched broad phase", () => HeadlessRace.Replay(motion, warmUp,
                 static start => AetherCopy.Of(start, new WatchedBroadPhase()),
-                static copy => ((WatchedBroadPhase)copy.BroadPhase!).ClearChanges())),
+                static copy => ((WatchedBroadPhase)copy.World.ContactManager.BroadPhase).ClearChanges())),
             ("bare copy, begin-contact hook", () => HeadlessRace.Replay(motion, warmUp, start =>
             {
                 var copy = AetherCopy.Of(start);
