@@ -19,6 +19,7 @@ public sealed class Canvas : Component, IScreenLayer
     private int m_sortingOrder;
     private int m_enableSerial;
     private RectTransform? m_rectTransform;
+    private readonly LayoutRecord m_layoutRecord = new();
     private int m_screenHeight;
 
     public int SortingOrder
@@ -66,7 +67,10 @@ public sealed class Canvas : Component, IScreenLayer
         }
     }
 
-    /// <summary>Computes every rectangle below the canvas for the current screen size.</summary>
+    /// <summary>
+    /// Computes every rectangle below the canvas for the current screen size. Only the subtrees whose
+    /// values changed since the last pass are worked out again; the rest already hold what a full pass would give.
+    /// </summary>
     public void UpdateLayout()
     {
         var host = EngineRun.RequireCurrent();
@@ -77,7 +81,14 @@ public sealed class Canvas : Component, IScreenLayer
         m_screenHeight = host.ScreenHeight;
         var root = RectTransform;
         root.LayOutAsCanvasRoot(this, Size);
-        LayoutPass.Run(root, ++State.LayoutPass);
+        var pass = ++State.LayoutPass;
+        var hierarchyVersion = GameObject.World.HierarchyVersion;
+        if (m_layoutRecord.TryLayOutChanges(hierarchyVersion, Size, pass))
+        {
+            return;
+        }
+        LayoutPass.Run(root, pass, m_layoutRecord.Begin(root, hierarchyVersion, Size));
+        m_layoutRecord.Complete();
     }
 
     /// <summary>Lays out the subtree of <paramref name="rect"/> again after a change made during the pass (a scrolled content).</summary>

@@ -17,13 +17,14 @@ internal interface ILayoutListener
 /// <summary>
 /// One walk down a canvas: each active object's rectangle from its parent's (or from the layout
 /// group that drives it), then its children. Objects without a rectangle pass their parent's on.
+/// A full pass can note what it read in a <see cref="LayoutRecord"/>, so later passes lay out only what changed.
 /// </summary>
 internal static class LayoutPass
 {
-    public static void Run(RectTransform root, int pass)
+    public static void Run(RectTransform root, int pass, LayoutRecord? record)
     {
         Arrange(root, pass);
-        VisitChildren(root.Transform, root, pass);
+        VisitChildren(root.Transform, root, pass, record);
         Notify(root);
     }
 
@@ -31,10 +32,18 @@ internal static class LayoutPass
     {
         rect.LayOutWithin(parent, pass);
         Arrange(rect, pass);
-        VisitChildren(rect.Transform, rect, pass);
+        VisitChildren(rect.Transform, rect, pass, null);
     }
 
-    private static void VisitChildren(Transform transform, RectTransform frame, int pass)
+    /// <summary>Lays out <paramref name="rect"/> and its subtree within <paramref name="frame"/> as a full pass would, listeners told.</summary>
+    public static void RelayOutSubtree(RectTransform rect, RectTransform frame, int pass)
+    {
+        RunSubtree(rect, frame, pass);
+        Notify(rect);
+    }
+
+    // Below an object that lays out every pass, nothing is recorded: that pass walks it whole.
+    private static void VisitChildren(Transform transform, RectTransform frame, int pass, LayoutRecord? record)
     {
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -42,21 +51,26 @@ internal static class LayoutPass
             var child = children[i];
             if (!child.GameObject.ActiveSelf)
             {
+                record?.Open(child, null, frame, laidOutEveryPass: false);
                 continue;
             }
             var rect = RectTransform.On(child.GameObject);
+            var everyPass = rect != null && record != null && LayoutRecord.LaysOutEveryPass(rect);
+            var at = record?.Open(child, rect, frame, everyPass) ?? -1;
             if (rect == null)
             {
-                VisitChildren(child, frame, pass);
-                continue;
+                VisitChildren(child, frame, pass, record);
             }
-            rect.LayOutWithin(frame, pass);
-            Arrange(rect, pass);
-            VisitChildren(child, rect, pass);
-            Notify(rect);
+            else
+            {
+                rect.LayOutWithin(frame, pass);
+                Arrange(rect, pass);
+                VisitChildren(child, rect, pass, everyPass ? null : record);
+                Notify(rect);
+            }
+            record?.Close(at);
         }
     }
-
     private static void Arrange(RectTransform rect, int pass)
     {
         if (!rect.Roles.ArrangesChildren)
