@@ -12,7 +12,8 @@ namespace Engine.Physics2D;
 /// simulation and write their pose into the transform after each step; kinematic bodies follow
 /// their transform (so one parented to a moving object rides along exactly) plus their own velocity,
 /// and push only dynamic bodies (their triggers sense every kind); static bodies stay where their
-/// transform puts them. Setting the transform of a dynamic body teleports it. Bodies never sleep.
+/// transform puts them. Setting the transform of a dynamic body teleports it. Dynamic bodies never
+/// sleep; a kinematic body that stands still does, until it moves or something touches it.
 /// </summary>
 public sealed class Rigidbody2D : Component, IRenderPoseSource
 {
@@ -406,6 +407,14 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
         }
         m_hasMove = false;
         m_stepMove = move;
+        // A kinematic body standing still may sleep: Aether then leaves it out of the islands and the
+        // broad-phase sync. Anything that touches it wakes it first, and any move wakes it here.
+        var mayRest = m_bodyType == RigidbodyType2D.Kinematic && move == StepMove.None
+            && m_kinematicVelocity == Vector2.Zero && m_kinematicAngularVelocity == 0f;
+        if (body.SleepingAllowed != mayRest)
+        {
+            body.SleepingAllowed = mayRest;
+        }
         if (move != StepMove.None)
         {
             var offset = m_movePosition - ToNumerics(body.Position);
