@@ -26,7 +26,7 @@ internal static class EveryLevel
             var motion = RaceMotion.Record(options, warmUp, frames);
             var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
             {
-                ("race frame", () => HeadlessRace.Race(options, static _ => { })),
+                ("race frame", () => HeadlessRace.Race(options)),
                 ("bare step", () => HeadlessRace.BareStep(motion, warmUp)),
                 ("race world alone", () => HeadlessRace.RaceWorldAlone(() => LevelRun.Begin(HeadlessRace.DrawingNothing(options)), motion, warmUp)),
             };
