@@ -35,7 +35,7 @@ internal static class EveryLevel
             var bare = Median(times[1]);
             var alone = Median(times[2]);
             ratios.Add(race / bare);
-            var window = motion.Frames < frames ? $"{motion.Frames} frames, to the finish" : $"{motion.Frames} frames";
+            var window = motion.Frames < frames ? $"{motion.Frames} frames, to the race's decision" : $"{motion.Frames} frames";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{race / bare,5:F2} {(race / bare <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{alone / bare,4:F2} the bare step{Differences(motion)}"));
         }
@@ -53,11 +53,11 @@ internal static class EveryLevel
         }
         if (motion.BodiesMade > 0)
         {
-            notes.Add($"{motion.BodiesMade} bodies made later not in the copy");
+            notes.Add($"bodies made later, not in the copy: {motion.BodiesMade}");
         }
         if (motion.BodiesWithFixturesChanged > 0)
         {
-            notes.Add($"{motion.BodiesWithFixturesChanged} bodies' fixtures changed later, the copy keeps the first");
+            notes.Add($"bodies whose fixtures changed later, kept as they were in the copy: {motion.BodiesWithFixturesChanged}");
         }
         return notes.Count == 0 ? string.Empty : " (" + string.Join("; ", notes) + ")";
     }
