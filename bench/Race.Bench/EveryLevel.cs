@@ -23,7 +23,16 @@ internal static class EveryLevel
         for (var level = 0; level < count; level++)
         {
             var options = new LevelRunOptions { ContentRoot = content, Level = level, Input = LevelCommand.ReferenceInput(files, level) };
-            var motion = RaceMotion.Record(options, warmUp, frames);
+            RaceMotion motion;
+            try
+            {
+                motion = RaceMotion.Record(options, warmUp, frames);
+            }
+            catch (InvalidOperationException exception)
+            {
+                Console.WriteLine($"  level index {level,2}: not measured: {exception.Message}");
+                continue;
+            }
             var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
             {
                 ("race frame", () => HeadlessRace.Race(options)),
@@ -38,6 +47,10 @@ internal static class EveryLevel
             var window = motion.Frames < frames ? $"{motion.Frames} frames, to the race's decision" : $"{motion.Frames} frames";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{race / bare,5:F2} {(race / bare <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{alone / bare,4:F2} the bare step{Differences(motion)}"));
+        }
+        if (ratios.Count == 0)
+        {
+            return;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  from x{ratios.Min():F2} to x{ratios.Max():F2}; {ratios.Count(ratio => ratio <= GOAL_RATIO)} of {ratios.Count} levels within the goal of at most x{GOAL_RATIO:F1}"));
