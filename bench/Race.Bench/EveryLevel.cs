@@ -23,10 +23,19 @@ internal static class EveryLevel
         for (var level = 0; level < count; level++)
         {
             var options = new LevelRunOptions { ContentRoot = content, Level = level, Input = LevelCommand.ReferenceInput(files, level) };
-            var motion = RaceMotion.Record(options, warmUp, frames);
+            RaceMotion motion;
+            try
+            {
+                motion = RaceMotion.Record(options, warmUp, frames);
+            }
+            catch (InvalidOperationException exception)
+            {
+                Console.WriteLine($"  level index {level,2}: not measured: {exception.Message}");
+                continue;
+            }
             var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
             {
-                ("race frame", () => HeadlessRace.Race(options, static _ => { })),
+                ("race frame", () => HeadlessRace.Race(options)),
                 ("bare step", () => HeadlessRace.BareStep(motion, warmUp)),
                 ("race world alone", () => HeadlessRace.RaceWorldAlone(() => LevelRun.Begin(HeadlessRace.DrawingNothing(options)), motion, warmUp)),
             };
@@ -35,9 +44,13 @@ internal static class EveryLevel
             var bare = Median(times[1]);
             var alone = Median(times[2]);
             ratios.Add(race / bare);
-            var window = motion.Frames < frames ? $"{motion.Frames} frames, to the finish" : $"{motion.Frames} frames";
+            var window = motion.Frames < frames ? $"{motion.Frames} frames, to the race's decision" : $"{motion.Frames} frames";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{race / bare,5:F2} {(race / bare <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{alone / bare,4:F2} the bare step{Differences(motion)}"));
+        }
+        if (ratios.Count == 0)
+        {
+            return;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  from x{ratios.Min():F2} to x{ratios.Max():F2}; {ratios.Count(ratio => ratio <= GOAL_RATIO)} of {ratios.Count} levels within the goal of at most x{GOAL_RATIO:F1}"));
@@ -53,11 +66,11 @@ internal static class EveryLevel
         }
         if (motion.BodiesMade > 0)
         {
-            notes.Add($"{motion.BodiesMade} bodies made later not in the copy");
+            notes.Add($"bodies made later, not in the copy: {motion.BodiesMade}");
         }
         if (motion.BodiesWithFixturesChanged > 0)
         {
-            notes.Add($"{motion.BodiesWithFixturesChanged} bodies' fixtures changed later, the copy keeps the first");
+            notes.Add($"bodies whose fixtures changed later, kept as they were in the copy: {motion.BodiesWithFixturesChanged}");
         }
         return notes.Count == 0 ? string.Empty : " (" + string.Join("; ", notes) + ")";
     }

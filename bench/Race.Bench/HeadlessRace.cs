@@ -20,24 +20,14 @@ internal static class HeadlessRace
     /// <summary>The options with nothing drawn, as --headless runs.</summary>
     public static LevelRunOptions DrawingNothing(LevelRunOptions options) => options with { Renderer = RenderPipeline.DrawingNothing() };
 
-    /// <summary>
-    /// A race frame from the race start, the UI laid out and nothing drawn, until the race is
-    /// decided; <paramref name="decided"/> hears how many race frames that took.
-    /// </summary>
-    public static (Func<bool> Frame, Action Done) Race(LevelRunOptions options, Action<int> decided)
+    /// <summary>A race frame from the race start, the UI laid out and nothing drawn, until the race is decided.</summary>
+    public static (Func<bool> Frame, Action Done) Race(LevelRunOptions options)
     {
         var run = LevelRun.Begin(DrawingNothing(options));
-        var played = 0;
         return (() =>
         {
-            played++;
             run.StepRace();
-            if (!IsDecided())
-            {
-                return true;
-            }
-            decided(played);
-            return false;
+            return !IsDecided();
         }, run.Dispose);
     }
 

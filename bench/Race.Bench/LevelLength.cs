@@ -10,7 +10,7 @@ using static BenchHarness;
 /// balls roll over the same ground in the measured frames, so what the longer level costs a frame
 /// is only what the engine and the game do with the track ahead. The bare Aether step with each
 /// level's bodies, moved as the race moved them, shows how much of that growth is the physics
-/// library's own.
+/// library's own; the goal is on the race frame's ratio to it, which should not grow.
 /// </summary>
 internal static class LevelLength
 {
@@ -26,26 +26,27 @@ internal static class LevelLength
         {
             CopyFolder(shippedContent, content);
             var (shortLevel, longLevel) = AddLevels(Path.Combine(content, "Resources", "Levels", "LevelList.json"));
-            var decided = 0;
             LevelRunOptions Alone(int level) => new() { ContentRoot = content, Level = level, RaceAlone = true };
             var shortMotion = RaceMotion.Record(Alone(shortLevel), warmUp, frames);
             var longMotion = RaceMotion.Record(Alone(longLevel), warmUp, frames);
+            // Both over the same frames: a short level may be decided before the long one.
+            var measured = Math.Min(shortMotion.Frames, longMotion.Frames);
             var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
             {
-                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(shortLevel), _ => decided++)),
-                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(longLevel), _ => decided++)),
+                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(shortLevel))),
+                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(longLevel))),
                 ($"{SHORT_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(shortMotion, warmUp)),
                 ($"{LONG_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(longMotion, warmUp)),
             };
-            var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
-            Console.WriteLine($"Level length: the same start, {SHORT_CHUNKS} against {LONG_CHUNKS} chunks, racing alone with no input ({rounds} rounds of {frames} frames after {warmUp}, median shown).");
+            var (times, bytes) = MeasureRounds(variants, rounds, warmUp, measured);
+            Console.WriteLine($"Level length: the same start, {SHORT_CHUNKS} against {LONG_CHUNKS} chunks, racing alone with no input ({rounds} rounds of {measured} frames after {warmUp}, median shown{(measured < frames ? ", up to the frame the shorter race was decided in" : "")}).");
             PrintMedians(variants, times, bytes, baseline: 0);
+            var shortRatio = Median(times[0]) / Median(times[2]);
+            var longRatio = Median(times[1]) / Median(times[3]);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {LONG_CHUNKS} chunks against {SHORT_CHUNKS}: x{Median(times[1]) / Median(times[0]):F2} (goal: at most x{GOAL_RATIO:F1}); the bare step alone x{Median(times[3]) / Median(times[2]):F2}"));
-            if (decided > 0)
-            {
-                Console.WriteLine($"  (a race was decided inside the measured frames {decided} time(s) and counted up to there; use fewer --frames to compare like with like)");
-            }
+                $"  {LONG_CHUNKS} chunks against {SHORT_CHUNKS}: the race frame x{Median(times[1]) / Median(times[0]):F2} (a longer level should cost no more a frame), the bare step x{Median(times[3]) / Median(times[2]):F2}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  the race frame against its bare step: x{shortRatio:F2} at {SHORT_CHUNKS} chunks, x{longRatio:F2} at {LONG_CHUNKS}, so the ratio grows x{longRatio / shortRatio:F2} (goal: at most x{GOAL_RATIO:F1})"));
         }
         finally
         {

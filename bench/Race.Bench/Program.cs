@@ -30,7 +30,6 @@ var content = Path.Combine(AppContext.BaseDirectory, "content");
 var input = LevelCommand.ReferenceInput(new LevelFiles(content), level);
 var measuredFrames = 0;
 var allocatingFrames = 0;
-var decidedInWarmUp = 0;
 
 var windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window");
 var windowOnly = windowed && args.Contains("--window-only");
@@ -74,10 +73,6 @@ var windowOnly = windowed && args.Contains("--window-only");
                 windowFrameTicks.Add(Stopwatch.GetTimestamp() - started);
             }
         }
-        if (decided && played <= warmUp)
-        {
-            decidedInWarmUp++;
-        }
         return !decided;
     }, () =>
     {
@@ -86,7 +81,16 @@ var windowOnly = windowed && args.Contains("--window-only");
     });
 }
 
-var motion = RaceMotion.Record(() => HeadlessRace.SecondRace(HeadlessRace.DrawingNothing(new LevelRunOptions { ContentRoot = content, Level = level, Input = input })), warmUp, frames);
+RaceMotion motion;
+try
+{
+    motion = RaceMotion.Record(() => HeadlessRace.SecondRace(HeadlessRace.DrawingNothing(new LevelRunOptions { ContentRoot = content, Level = level, Input = input })), warmUp, frames);
+}
+catch (InvalidOperationException exception)
+{
+    Console.WriteLine($"FAIL: level index {level} cannot be measured: {exception.Message}");
+    return 1;
+}
 var windows = new List<(string Name, RaylibRenderDevice Device, List<long> FrameTicks)>();
 if (windowed)
 {
@@ -155,11 +159,6 @@ if (args.Contains("--step-differences"))
 if (args.Contains("--every-level"))
 {
     EveryLevel.Measure(content, rounds, warmUp, frames);
-}
-if (decidedInWarmUp > 0)
-{
-    Console.WriteLine($"FAIL: {decidedInWarmUp} race(s) were decided inside the warm-up frames, so nothing was measured; use fewer --warm-up.");
-    return 1;
 }
 if (allocatingFrames > 0)
 {
