@@ -10,11 +10,14 @@ namespace App.Rendering;
 internal sealed unsafe class FontFace : IDisposable
 {
     private const int SMALLEST_ATLAS = 12;
-    // raylib's padding round each glyph in its atlases.
-    private const int GLYPH_PADDING = 4;
 
     // Latin-1 and the few signs the game's texts use.
     private static readonly int[] m_codepoints = BuildCodepoints();
+
+    // The one face rasterised ahead of its load (the window's bold face), per process as the window is.
+    private static readonly object m_prepareLock = new();
+    private static PreparedFace? m_prepared;
+    private static bool m_prepareClosed;
 
     private readonly Font[] m_atlases;
     private readonly bool m_owned;
@@ -34,8 +37,68 @@ internal sealed unsafe class FontFace : IDisposable
     /// </summary>
     public bool CoverageInRed { get; }
 
+    /// <summary>
+    /// Starts rasterising the face in <paramref name="path"/> on this thread, for the first
+    /// <see cref="Load"/> of the same file and size to take up: rasterising is most of the cost of
+    /// loading a face and needs no window, so it can run while the window opens. Does nothing once
+    /// any face has been loaded.
+    /// </summary>
+    public static void Prepare(string path, int baseSize)
+    {
+        var prepared = new PreparedFace(path, baseSize, new Task<CoverageRaster?>(() => ReadAndRasterise(path, baseSize)));
+        lock (m_prepareLock)
+        {
+            if (m_prepareClosed || m_prepared != null)
+            {
+                return;
+            }
+            m_prepared = prepared;
+        }
+        prepared.Raster.RunSynchronously();
+    }
+
     /// <returns>Null when the file does not load as a font.</returns>
     public static FontFace? Load(string path, int baseSize, bool coverageInRed)
+    {
+        var prepared = TakePrepared(path, baseSize);
+        if (prepared != null)
+        {
+            // Waits for it if it is still being made.
+            var raster = prepared.Raster.Result;
+            if (coverageInRed)
+            {
+                return raster != null ? Upload(raster) : null;
+            }
+            raster?.Dispose();
+        }
+        if (coverageInRed)
+        {
+            using var raster = ReadAndRasterise(path, baseSize);
+            return raster != null ? Upload(raster) : null;
+        }
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var atlases = new List<Font>();
+        foreach (var size in AtlasSizes(baseSize))
+        {
+            if (LoadGreyAlphaAtlas(path, size) is not { } atlas)
+            {
+                foreach (var loaded in atlases)
+                {
+                    Raylib.UnloadFont(loaded);
+                }
+                return null;
+            }
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            FreeGlyphImages(atlas);
+            atlases.Add(atlas);
+        }
+        return atlases.Count > 0 ? new FontFace(atlases.ToArray(), owned: true, coverageInRed: false) : null;
+    }
+
+    private static CoverageRaster? ReadAndRasterise(string path, int baseSize)
     {
         if (!File.Exists(path))
         {
@@ -50,27 +113,46 @@ internal sealed unsafe class FontFace : IDisposable
         {
             return null;
         }
-        var atlases = new List<Font>();
-        for (var size = Math.Max(baseSize, SMALLEST_ATLAS) / 4; size <= Math.Max(baseSize, SMALLEST_ATLAS); size *= 2)
+        return CoverageRaster.Of(file, AtlasSizes(baseSize));
+    }
+
+    private static IEnumerable<int> AtlasSizes(int baseSize)
+    {
+        var largest = Math.Max(baseSize, SMALLEST_ATLAS);
+        for (var size = largest / 4; size <= largest; size *= 2)
         {
-            if (size < SMALLEST_ATLAS)
+            if (size >= SMALLEST_ATLAS)
             {
-                continue;
+                yield return size;
             }
-            var font = coverageInRed ? LoadCoverageAtlas(file, size) : LoadGreyAlphaAtlas(path, size);
-            if (font is not { } atlas)
+        }
+    }
+
+    /// <summary>The prepared face if it is this one; after the first load nothing more is prepared.</summary>
+    private static PreparedFace? TakePrepared(string path, int baseSize)
+    {
+        lock (m_prepareLock)
+        {
+            m_prepareClosed = true;
+            var prepared = m_prepared;
+            if (prepared == null || prepared.BaseSize != baseSize || !string.Equals(prepared.Path, path, StringComparison.Ordinal))
             {
-                foreach (var loaded in atlases)
-                {
-                    Raylib.UnloadFont(loaded);
-                }
                 return null;
             }
-            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-            FreeGlyphImages(atlas);
-            atlases.Add(atlas);
+            m_prepared = null;
+            return prepared;
         }
-        return atlases.Count > 0 ? new FontFace(atlases.ToArray(), owned: true, coverageInRed) : null;
+    }
+
+    /// <summary>Makes textures of the rasterised atlases, which the face then owns.</summary>
+    private static FontFace Upload(CoverageRaster raster)
+    {
+        var atlases = raster.Upload();
+        foreach (var atlas in atlases)
+        {
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+        }
+        return new FontFace(atlases, owned: true, coverageInRed: true);
     }
 
     private static Font? LoadGreyAlphaAtlas(string path, int size)
@@ -81,61 +163,17 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// The atlas raylib's LoadFontEx builds, packed the same way, uploaded with only its alpha: raylib
-    /// fills the grey beside it with white.
-    /// </summary>
-    private static Font? LoadCoverageAtlas(byte[] file, int size)
-    {
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* codepoints = m_codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, m_codepoints.Length, FontType.Default);
-        }
-        if (glyphs == null)
-        {
-            return null;
-        }
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, m_codepoints.Length, size, GLYPH_PADDING, 0);
-        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            Raylib.UnloadImage(atlas);
-            Raylib.MemFree(recs);
-            Raylib.UnloadFontData(glyphs, m_codepoints.Length);
-            return null;
-        }
-        // Grey and alpha pairs become alpha alone, in place: each byte lands at or before its source.
-        var pixels = (byte*)atlas.Data;
-        var count = atlas.Width * atlas.Height;
-        for (var i = 0; i < count; i++)
-        {
-            pixels[i] = pixels[2 * i + 1];
-        }
-        atlas.Format = PixelFormat.UncompressedGrayscale;
-        var font = new Font
-        {
-            BaseSize = size,
-            GlyphCount = m_codepoints.Length,
-            GlyphPadding = GLYPH_PADDING,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        Raylib.UnloadImage(atlas);
-        return font;
-    }
-
-    /// <summary>
     /// raylib keeps a copy of every glyph's pixels beside the atlas texture, used only to draw text
     /// into images, which the game never does: several megabytes at the large sizes.
     /// </summary>
-    private static unsafe void FreeGlyphImages(Font font)
+    private static void FreeGlyphImages(Font font) => FreeGlyphImages(font.Glyphs, font.GlyphCount);
+
+    internal static void FreeGlyphImages(GlyphInfo* glyphs, int count)
     {
-        for (var i = 0; i < font.GlyphCount; i++)
+        for (var i = 0; i < count; i++)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
     }
 
@@ -165,6 +203,11 @@ internal sealed unsafe class FontFace : IDisposable
             }
         }
     }
+
+    internal static int[] Codepoints => m_codepoints;
+
+    /// <summary>A face being rasterised ahead of its load, or done.</summary>
+    private sealed record PreparedFace(string Path, int BaseSize, Task<CoverageRaster?> Raster);
 
     private static int[] BuildCodepoints()
     {

@@ -22,7 +22,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
     /// <summary>How many target pixels a window pixel spans each way, unless the maker asks for another factor.</summary>
     public const float DEFAULT_SUPERSAMPLING = 1.5f;
-    private const int FONT_BASE_SIZE = 128;
+    internal const int FONT_BASE_SIZE = 128;
     private const int MAX_SCISSOR_DEPTH = 16;
     // How far, in target pixels, a circle's chords may fall inside its true edge.
     private const float CIRCLE_TOLERANCE = 0.3f;

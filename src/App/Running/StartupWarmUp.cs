@@ -4,15 +4,47 @@ using System.Text.Json;
 namespace App.Running;
 
 /// <summary>
-/// While the window opens (a few hundred milliseconds spent waiting on the display), a pool thread
-/// loads the types and code that building the first scene needs, so the main thread finds them
-/// ready. It only reads: loaded types and compiled code are shared by every thread, and nothing
+/// While the main thread is busy with other things (a few hundred milliseconds spent waiting on the
+/// display as the window opens, or reading the command line and making the engine), pool threads
+/// load the types and code that building the first scene needs, so the main thread finds them
+/// ready. They only read: loaded types and compiled code are shared by every thread, and nothing
 /// the run keeps is made here.
 /// </summary>
 internal static class StartupWarmUp
 {
-    public static void Begin(IReadOnlyList<Assembly> contentAssemblies) =>
-        ThreadPool.UnsafeQueueUserWorkItem(_ => WarmUp(contentAssemblies), null);
+    private static readonly JsonSerializerOptions m_serializerOptions = new() { IncludeFields = true };
+    // Once per process: what is loaded stays loaded.
+    private static int m_contentBegun;
+    private static int m_fontsBegun;
+
+    public static void Begin(IReadOnlyList<Assembly> contentAssemblies)
+    {
+        if (Interlocked.Exchange(ref m_contentBegun, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ => WarmUp(contentAssemblies), null);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the window's bold face, which the first frame's text asks for: its atlases take
+    /// longer than anything else in the first frame.
+    /// </summary>
+    public static void BeginFonts()
+    {
+        if (Interlocked.Exchange(ref m_fontsBegun, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ => PrepareBoldFace(), null);
+        }
+    }
+
+    private static void PrepareBoldFace()
+    {
+        // Finding the face starts fontconfig.
+        if (Rendering.SystemFontFiles.Find(bold: true) is string path)
+        {
+            Rendering.FontFace.Prepare(path, Rendering.RaylibRenderDevice.FONT_BASE_SIZE);
+        }
+    }
 
     private static void WarmUp(IReadOnlyList<Assembly> contentAssemblies)
     {
@@ -27,10 +59,11 @@ internal static class StartupWarmUp
                 }
             }
             typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.GetTypes();
-            // The window's texts are bold, and finding the face starts fontconfig.
-            Rendering.SystemFontFiles.Find(bold: true);
             using var json = JsonDocument.Parse("{ \"a\": [1, 2.5, \"b\"], // c\n \"d\": { \"e\": true, }, }",
                 new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // The stored lists go through the serializer, whose first use builds its converters by reflection.
+            var list = JsonSerializer.Deserialize<List<string>>(JsonSerializer.Serialize(new List<string> { "a" }, m_serializerOptions), m_serializerOptions);
+            GC.KeepAlive(list);
         }
         catch (Exception exception) when (exception is ReflectionTypeLoadException or JsonException)
         {
