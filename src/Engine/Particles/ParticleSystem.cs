@@ -178,6 +178,11 @@ public sealed class ParticleSystem : Component
 
     private void Move(float dt)
     {
+        // An idle system (the usual case) skips the object's turn below.
+        if (m_count == 0)
+        {
+            return;
+        }
         var gravity = new Vector2(0f, -GRAVITY * GravityModifier);
         if (SimulationSpace == SimulationSpace.Local && gravity != Vector2.Zero)
         {

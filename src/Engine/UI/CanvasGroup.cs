@@ -16,13 +16,26 @@ public sealed class CanvasGroup : Component, IAnimatableAlpha
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
 
-    /// <summary>Whether every enabled group from <paramref name="gameObject"/> up allows interaction.</summary>
-    internal static bool AllowsInteraction(GameObject gameObject)
+    /// <summary>Fills <paramref name="groups"/> with the group of each object from <paramref name="gameObject"/> up that has one.</summary>
+    internal static void CollectFrom(GameObject gameObject, List<CanvasGroup> groups)
     {
+        groups.Clear();
         for (var t = gameObject.Transform; t != null; t = t.Parent)
         {
             var group = t.GameObject.GetComponent<CanvasGroup>();
-            if (group != null && group.Enabled && !group.Interactable)
+            if (group != null)
+            {
+                groups.Add(group);
+            }
+        }
+    }
+
+    /// <summary>Whether every enabled group of <paramref name="groups"/> allows interaction.</summary>
+    internal static bool AllowInteraction(List<CanvasGroup> groups)
+    {
+        for (var i = 0; i < groups.Count; i++)
+        {
+            if (groups[i].Enabled && !groups[i].Interactable)
             {
                 return false;
             }

@@ -61,6 +61,32 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void TheCanvasGroupsAboveAControlDecideAsTheyChange()
+    {
+        using var ui = new UIScene();
+        var panel = ui.Rect("Panel", ui.Root, 0f, 0f, 800f, 800f);
+        var button = ui.Button("Button", panel.Transform, 0f, 0f, 400f, 400f, new List<string>());
+        var seen = new List<bool> { button.IsInteractable() };
+
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        seen.Add(button.IsInteractable());
+        group.Enabled = false;
+        seen.Add(button.IsInteractable());
+        group.Enabled = true;
+        group.Interactable = true;
+        seen.Add(button.IsInteractable());
+        var locked = ui.Rect("Locked", ui.Root, 0f, 0f, 800f, 800f);
+        locked.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        button.Transform.SetParent(locked.Transform, worldPositionStays: false);
+        seen.Add(button.IsInteractable());
+        button.Transform.SetParent(panel.Transform, worldPositionStays: false);
+        seen.Add(button.IsInteractable());
+
+        Assert.Equal(new[] { true, false, true, true, false, true }, seen);
+    }
+
+    [Fact]
     public void AClickNeedsThePressAndTheReleaseOnTheSameControl()
     {
         using var ui = new UIScene();

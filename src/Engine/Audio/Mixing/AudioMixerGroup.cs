@@ -24,6 +24,9 @@ public sealed class AudioMixerGroup
     private float m_toDb;
     private double m_transitionStart;
     private float m_transitionLength;
+    // The last volume turned into a factor, and the factor: every playing source asks every frame.
+    private float m_linearOf = float.NaN;
+    private float m_linear;
 
     public string Name => m_name;
 
@@ -56,8 +59,13 @@ public sealed class AudioMixerGroup
     {
         get
         {
-            var linear = DecibelsToLinear(Volume);
-            return m_parentGroup != null ? linear * m_parentGroup.LinearVolume : linear;
+            var volume = Volume;
+            if (volume != m_linearOf)
+            {
+                m_linear = DecibelsToLinear(volume);
+                m_linearOf = volume;
+            }
+            return m_parentGroup != null ? m_linear * m_parentGroup.LinearVolume : m_linear;
         }
     }
 

@@ -32,13 +32,16 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
     private float m_scaleFrom = 1f;
     private float m_scaleTo = 1f;
     private float m_fade = 1f;
+    // The canvas groups from this object up, looked up again only after the hierarchy changed: the look asks every frame.
+    private readonly List<CanvasGroup> m_groupsAbove = new();
+    private int m_groupsVersion = -1;
 
     public RectTransform RectTransform => m_rectTransform ??= RectTransform.GetOrAdd(GameObject);
 
     /// <summary>Held down by the pointer since a press on it.</summary>
     public bool IsPressed { get; private set; }
 
-    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(GameObject);
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowInteraction(GroupsAbove());
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
@@ -108,6 +111,17 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
         m_scaleFrom = m_scaleTo;
         m_fade = 1f;
         ApplyLook();
+    }
+
+    private List<CanvasGroup> GroupsAbove()
+    {
+        var version = GameObject.World.HierarchyVersion;
+        if (version != m_groupsVersion)
+        {
+            CanvasGroup.CollectFrom(GameObject, m_groupsAbove);
+            m_groupsVersion = version;
+        }
+        return m_groupsAbove;
     }
 
     private void ApplyLook()
