@@ -10,6 +10,10 @@ public abstract class EngineRun : IDisposable
     // The run of this flow of control: a test, a thread, or a task started from one, each its own. An
     // async continuation that resumes on another thread keeps it, which a thread-static would not.
     private static readonly AsyncLocal<EngineRun?> m_current = new();
+    // The run whose frame this thread is in: the frame's code runs on it to the end, and every static
+    // facade asks for the current run, so this spares each of those calls the async-local look-up.
+    [ThreadStatic]
+    private static EngineRun? t_inFrame;
     // How many RunLocal slots exist; a count of declarations, the same for every run.
     private static int m_slotCount;
 
@@ -35,7 +39,7 @@ public abstract class EngineRun : IDisposable
         GameRandom.InitState(options.Seed);
     }
 
-    public static EngineRun? Current => m_current.Value;
+    public static EngineRun? Current => t_inFrame ?? m_current.Value;
 
     /// <summary>Raised after every component has had the pause, so services that persist can see all it wrote.</summary>
     public event Action<bool>? ApplicationPauseDelivered;
@@ -77,7 +81,24 @@ public abstract class EngineRun : IDisposable
     public Func<bool>? BackPressHandler { get; set; }
 
     public static EngineRun RequireCurrent() =>
-        m_current.Value ?? throw new InvalidOperationException("No engine is running.");
+        Current ?? throw new InvalidOperationException("No engine is running.");
+
+    /// <summary>Marks this thread as inside one of this run's frames until the scope is disposed.</summary>
+    private protected FrameScope EnterFrame()
+    {
+        var outer = t_inFrame;
+        t_inFrame = this;
+        return new FrameScope(outer);
+    }
+
+    private protected readonly struct FrameScope : IDisposable
+    {
+        private readonly EngineRun? m_outer;
+
+        public FrameScope(EngineRun? outer) => m_outer = outer;
+
+        public void Dispose() => t_inFrame = m_outer;
+    }
 
     protected static void ThrowIfOneIsRunning()
     {

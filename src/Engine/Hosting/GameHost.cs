@@ -68,6 +68,7 @@ public sealed class GameHost : EngineRun
         {
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot take negative or undefined time.");
         }
+        using var frame = EnterFrame();
         RunAfterFrameWork();
         var time = Time;
         // Back ends see the number of the frame about to run; a paused frame gives it back.

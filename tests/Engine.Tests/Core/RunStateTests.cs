@@ -108,6 +108,27 @@ public sealed class RunStateTests
         Assert.Same(run.Host, GameHost.Current);
     }
 
+    private sealed class FailingRenderer : IFrameRenderer
+    {
+        public void Render(float interpolation) => throw new InvalidOperationException("the device is gone");
+    }
+
+    [Fact]
+    public void AFrameThatFailsLeavesTheThreadAsItFoundIt()
+    {
+        var run = new Scenario(renderer: new FailingRenderer());
+        Assert.Throws<InvalidOperationException>(() => run.Host.RunFrame(Scenario.FRAME_SECONDS));
+        Assert.Same(run.Host, GameHost.Current);
+        run.Dispose();
+
+        Assert.Null(EngineRun.Current);
+        Assert.Throws<InvalidOperationException>(() => Time.FrameCount);
+        using var next = new Scenario();
+        next.Step();
+        Assert.Same(next.Host, GameHost.Current);
+        Assert.Equal(1, Time.FrameCount);
+    }
+
     [Fact]
     public void ARunLocalValueIsMadeOncePerRunAndANewRunStartsWithoutIt()
     {
