@@ -74,6 +74,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // The shader drawing now; Id 0 is raylib's default.
     private uint m_activeShader;
     private bool m_flatShaderTried;
+    // Whether colours are blended over what is drawn; off for opaque shapes, see UseBlending.
+    private bool m_blending = true;
 
     public RaylibRenderDevice(float supersampling = DEFAULT_SUPERSAMPLING)
     {
@@ -112,6 +114,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             ApplyScissor();
         }
         UseShader(default);
+        UseBlending(true);
         Raylib.EndTextureMode();
         // The target's alpha is not coverage; copy its colours over the window as they are.
         Rlgl.DrawRenderBatchActive();
@@ -179,6 +182,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         var c = ToRaylib(color);
         UseFlatShader(true);
+        UseBlending(c.A < byte.MaxValue);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i++)
@@ -197,6 +201,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return;
         }
         UseFlatShader(true);
+        UseBlending(!AllOpaque(colors[..count]));
         Rlgl.Begin(DrawMode.Triangles);
         // The colour is state in raylib's batch: it is set again only where it changes (a mesh's
         // neighbouring vertices mostly share one), saving a native call for each of the others.
@@ -223,6 +228,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var pixels = radius * m_pixelsPerUnit;
         var c = ToRaylib(color);
         UseFlatShader(true);
+        UseBlending(c.A < byte.MaxValue);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var previous = centre + new Vector2(pixels, 0f);
@@ -251,6 +257,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var outer = outerRadius * m_pixelsPerUnit;
         var c = ToRaylib(color);
         UseFlatShader(true);
+        UseBlending(c.A < byte.MaxValue);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var previousInner = centre + new Vector2(inner, 0f);
@@ -278,6 +285,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var side = new Vector2(-direction.Y, direction.X) * (thickness * 0.5f);
         var c = ToRaylib(color);
         UseFlatShader(true);
+        UseBlending(c.A < byte.MaxValue);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Quad(ToPixels(from - side), ToPixels(from + side), ToPixels(to + side), ToPixels(to - side));
@@ -294,6 +302,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var centre = ToPixels(rect.Center);
         var c = ToRaylib(color);
         UseFlatShader(true);
+        UseBlending(c.A < byte.MaxValue);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < count; i++)
@@ -322,6 +331,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var bottomLeft = ToPixels(new Vector2(rect.X, bottomY));
         var bottomRight = ToPixels(new Vector2(rect.XMax, bottomY));
         UseFlatShader(true);
+        UseBlending(t.A < byte.MaxValue || b.A < byte.MaxValue);
         Rlgl.Begin(DrawMode.Triangles);
         ColoredVertex(topLeft, t);
         ColoredVertex(bottomLeft, b);
@@ -365,6 +375,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var bottomRight = ToPixels(Vector2.Transform(new Vector2(destination.XMax, bottomY), turn));
         var c = ToRaylib(tint);
         UseFlatShader(false);
+        UseBlending(true);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -385,6 +396,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         var face = Face(font);
         UseShader(face.CoverageInRed ? m_textShader : default);
+        UseBlending(true);
         var atlas = face.For(pixels * m_supersampling);
         var spacingPixels = spacing * m_pixelsPerUnit;
         var corner = ToPixels(position);
@@ -675,6 +687,41 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             Raylib.EndShaderMode();
         }
+    }
+
+    /// <summary>
+    /// Blending is switched off for opaque shapes: a software rasteriser then writes their pixels
+    /// without reading what lies beneath, and an opaque colour blended over anything gives that colour
+    /// exactly, so the pixels are the same. A switch draws what the batch holds.
+    /// </summary>
+    private void UseBlending(bool blend)
+    {
+        if (blend == m_blending)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (blend)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        m_blending = blend;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<EngineColor> colors)
+    {
+        foreach (var color in colors)
+        {
+            if (ToRaylib(color).A < byte.MaxValue)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void SetPixelSpace()
