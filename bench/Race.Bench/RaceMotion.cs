@@ -12,8 +12,8 @@ using World = nkast.Aether.Physics2D.Dynamics.World;
 /// carries it from where the race had it to where the race's step took it: a kinematic body its
 /// sweep, as the engine sweeps it; a dynamic body the velocity that lands it there under gravity
 /// and damping alone, which the contacts then bend, and when it drifts more than a centimetre from
-/// the race it is put back. Body types and enabled states change when the race changed them; a
-/// body the race removed is disabled. What the replay leaves out it counts: bodies made during the
+/// the race it is put back. Body types, enabled states, whether a body may sleep and whether it is
+/// awake change when the race changed them; a body the race removed is disabled. What the replay leaves out it counts: bodies made during the
 /// measured frames, and bodies whose fixtures changed (the copy keeps its first ones).
 /// </summary>
 internal sealed class RaceMotion
@@ -127,6 +127,14 @@ internal sealed class RaceMotion
             }
             body.LinearVelocity = move.Velocity;
             body.AngularVelocity = move.AngularVelocity;
+            if (body.SleepingAllowed != move.SleepingAllowed)
+            {
+                body.SleepingAllowed = move.SleepingAllowed;
+            }
+            if (body.Awake != move.Awake)
+            {
+                body.Awake = move.Awake;
+            }
         }
     }
 
@@ -150,7 +158,8 @@ internal sealed class RaceMotion
             {
                 var was = previous[b];
                 var now = current[b];
-                var move = new Move(b, now.Type, now.Enabled, was.Position, was.Angle, false, AetherVector2.Zero, 0f);
+                // A body asleep before the step and after it slept through it; one that fell asleep at its end did not.
+                var move = new Move(b, now.Type, now.Enabled, was.Position, was.Angle, false, AetherVector2.Zero, 0f, now.SleepingAllowed, was.Awake || now.Awake);
                 if (!now.Enabled)
                 {
                     if (was.Enabled)
@@ -178,7 +187,7 @@ internal sealed class RaceMotion
                     move = sweeps
                         ? move with { Velocity = offset / STEP, AngularVelocity = turn / STEP }
                         : move with { From = now.Position, FromAngle = now.Angle, Teleport = offset != AetherVector2.Zero || turn != 0f };
-                    if (!move.Teleport && applied[b] is Move last && last.Enabled && last.Type == move.Type && last.Velocity == move.Velocity && last.AngularVelocity == move.AngularVelocity)
+                    if (!move.Teleport && applied[b] is Move last && last == move with { From = last.From, FromAngle = last.FromAngle })
                     {
                         continue;
                     }
@@ -192,12 +201,14 @@ internal sealed class RaceMotion
         return steps;
     }
 
-    private readonly record struct Move(int Body, BodyType Type, bool Enabled, AetherVector2 From, float FromAngle, bool Teleport, AetherVector2 Velocity, float AngularVelocity);
+    private readonly record struct Move(int Body, BodyType Type, bool Enabled, AetherVector2 From, float FromAngle, bool Teleport,
+        AetherVector2 Velocity, float AngularVelocity, bool SleepingAllowed, bool Awake);
 
-    private readonly record struct BodyState(BodyType Type, bool Enabled, AetherVector2 Position, float Angle, AetherVector2 Velocity, float AngularVelocity, float LinearDamping, float AngularDamping, bool IgnoreGravity)
+    private readonly record struct BodyState(BodyType Type, bool Enabled, AetherVector2 Position, float Angle, AetherVector2 Velocity, float AngularVelocity,
+        float LinearDamping, float AngularDamping, bool IgnoreGravity, bool SleepingAllowed, bool Awake)
     {
         public static BodyState Of(Body body) => new(body.BodyType, body.Enabled && body.World != null, body.Position, body.Rotation,
-            body.LinearVelocity, body.AngularVelocity, body.LinearDamping, body.AngularDamping, body.IgnoreGravity);
+            body.LinearVelocity, body.AngularVelocity, body.LinearDamping, body.AngularDamping, body.IgnoreGravity, body.SleepingAllowed, body.Awake);
     }
 
     // Runs after the engine's physics step in every fixed step and notes where each body ended.
