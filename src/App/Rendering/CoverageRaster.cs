@@ -103,6 +103,9 @@ internal sealed unsafe class CoverageRaster : IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
+        // raylib rounds the atlas up to a power of two and fills it from the top: the rows below the
+        // last glyph (up to half the atlas) are never drawn from, so they are not uploaded.
+        image.Height = Math.Min(image.Height, UsedHeight(recs, codepoints.Length));
         // Grey and alpha pairs become alpha alone, in place: each byte lands at or before its source.
         // raylib fills the grey with white, so only the alpha says anything.
         var pixels = (byte*)image.Data;
@@ -115,6 +118,17 @@ internal sealed unsafe class CoverageRaster : IDisposable
         // raylib's copy of every glyph's pixels is only for drawing text into images, which the game never does.
         FontFace.FreeGlyphImages(glyphs, codepoints.Length);
         return new Atlas(size, glyphs, recs, image);
+    }
+
+    /// <summary>The rows down to the lowest glyph and the padding under it.</summary>
+    private static int UsedHeight(Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        return (int)MathF.Ceiling(bottom) + GLYPH_PADDING;
     }
 
     private readonly struct Atlas
