@@ -71,6 +71,7 @@ internal static class LayoutPass
             record?.Close(at);
         }
     }
+
     private static void Arrange(RectTransform rect, int pass)
     {
         if (!rect.Roles.ArrangesChildren)
