@@ -88,6 +88,12 @@ public abstract class Collider2D : Component
     /// <summary>True while the collider takes part in the simulation: enabled, active and attached.</summary>
     internal bool IsInSimulation { get; private set; }
 
+    /// <summary>What the components on the collider's object listen for, for its contact reports.</summary>
+    internal ContactReceivers OwnReceivers { get; } = new();
+
+    /// <summary>The same for the object of the body it moves with.</summary>
+    internal ContactReceivers BodyReceivers { get; } = new();
+
     /// <summary>
     /// Adds the collider's convex pieces, in the body's space: <paramref name="placement"/> maps the
     /// collider's own space (offset already applied) there. Size errors are logged and add nothing.

@@ -287,9 +287,19 @@ internal sealed class ContactTracker
     private static void DeliverToSide(EventKind kind, Collider2D receiver, Collider2D other, in Collision2D collision)
     {
         var own = receiver.GameObject;
-        DeliverToObject(own, kind, other, collision);
+        var wanted = kind switch
+        {
+            EventKind.TriggerStay => ContactReceivers.Kinds.TriggerStay,
+            EventKind.TriggerEnter or EventKind.TriggerExit => ContactReceivers.Kinds.Trigger,
+            _ => ContactReceivers.Kinds.Collision,
+        };
+        if ((receiver.OwnReceivers.Of(own) & wanted) != 0)
+        {
+            DeliverToObject(own, kind, other, collision);
+        }
         var body = receiver.AttachedRigidbody;
-        if (body != null && body.GameObject != own && receiver.IsInSimulation && other.IsInSimulation)
+        if (body != null && body.GameObject != own && receiver.IsInSimulation && other.IsInSimulation
+            && (receiver.BodyReceivers.Of(body.GameObject) & wanted) != 0)
         {
             DeliverToObject(body.GameObject, kind, other, collision);
         }

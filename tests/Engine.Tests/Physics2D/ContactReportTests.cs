@@ -156,6 +156,64 @@ public sealed class ContactReportTests
         Assert.Equal(0, ballProbe.Count("TriggerEnter"));
     }
 
+    private sealed class StayCounter : Component, ITriggerReceiver2D
+    {
+        public int Stays;
+
+        public void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    private sealed class ExplicitStayCounter : Component, ITriggerReceiver2D
+    {
+        public int Stays;
+
+        void ITriggerReceiver2D.OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    private class BaseStayCounter : Component, ITriggerReceiver2D
+    {
+        public int Stays;
+
+        public virtual void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    private sealed class DerivedStayCounter : BaseStayCounter
+    {
+    }
+
+    private sealed class EnterCounter : Component, ITriggerReceiver2D
+    {
+        public int Enters;
+
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
+    }
+
+    [Fact]
+    public void Every_way_of_writing_a_stay_handler_hears_every_stay_and_a_late_one_on_the_body_hears_the_next()
+    {
+        using var run = new Scenario();
+        // One zone each, so no handler is heard only because another on its object listens.
+        var plain = Trigger(Vector2.Zero, 2f, "Zone").GameObject.AddComponent<StayCounter>();
+        var explicitly = Trigger(Vector2.Zero, 2f, "Zone").GameObject.AddComponent<ExplicitStayCounter>();
+        var inherited = Trigger(Vector2.Zero, 2f, "Zone").GameObject.AddComponent<DerivedStayCounter>();
+        var enters = Trigger(Vector2.Zero, 2f, "Zone").GameObject.AddComponent<EnterCounter>();
+        var ball = Ball(Vector2.Zero);
+        ball.GravityScale = 0f;
+        var sensor = new GameObject("Sensor");
+        sensor.Transform.SetParent(ball.Transform);
+        var trigger = sensor.AddComponent<CircleCollider2D>();
+        trigger.IsTrigger = true;
+        run.Step(10);
+
+        // The ball's circle and its sensor each stay for the nine steps after the enter.
+        Assert.Equal(new[] { 18, 18, 18 }, new[] { plain.Stays, explicitly.Stays, inherited.Stays });
+        Assert.Equal(2, enters.Enters);
+        // The sensor's stays reach the body's object too: both circles in each of the four zones.
+        var late = ball.GameObject.AddComponent<ContactProbe>();
+        run.Step();
+        Assert.Equal(Enumerable.Repeat("TriggerStay Zone", 8), late.Reports);
+    }
+
     [Fact]
     public void A_child_colliders_reports_reach_its_own_object_and_its_bodys()
     {
