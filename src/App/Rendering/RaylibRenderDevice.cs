@@ -74,6 +74,10 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // The shader drawing now; Id 0 is raylib's default.
     private uint m_activeShader;
     private bool m_flatShaderTried;
+    // The frame's clear, held back until something is drawn: a first shape that covers the whole
+    // target opaquely makes it needless, and filling the target is most of a software GL's frame.
+    private RaylibColor m_pendingClear;
+    private bool m_clearPending;
     // Whether colours are blended over what is drawn; off for opaque shapes, see UseBlending.
     private bool m_blending = true;
 
@@ -100,7 +104,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         // Everything is given in window pixels; the target has more of them each way.
         Rlgl.Scalef(m_targetScale.X, m_targetScale.Y, 1f);
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRaylib(clear));
+        m_pendingClear = ToRaylib(clear);
+        m_clearPending = true;
         m_scissorDepth = 0;
         m_activeShader = 0;
         SetPixelSpace();
@@ -113,6 +118,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             m_scissorDepth = 0;
             ApplyScissor();
         }
+        ClearIfPending();
         UseShader(default);
         UseBlending(true);
         Raylib.EndTextureMode();
@@ -330,8 +336,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var topRight = ToPixels(new Vector2(rect.XMax, topY));
         var bottomLeft = ToPixels(new Vector2(rect.X, bottomY));
         var bottomRight = ToPixels(new Vector2(rect.XMax, bottomY));
+        var opaque = t.A == byte.MaxValue && b.A == byte.MaxValue;
+        if (opaque && m_scissorDepth == 0 && CoversWindow(topLeft, bottomRight) && topLeft.X == bottomLeft.X && topLeft.Y == topRight.Y)
+        {
+            m_clearPending = false;
+        }
         UseFlatShader(true);
-        UseBlending(t.A < byte.MaxValue || b.A < byte.MaxValue);
+        UseBlending(!opaque);
         Rlgl.Begin(DrawMode.Triangles);
         ColoredVertex(topLeft, t);
         ColoredVertex(bottomLeft, b);
@@ -674,6 +685,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Makes <paramref name="shader"/> (default: raylib's own) the one drawing; a switch draws what the batch holds.</summary>
     private void UseShader(Shader shader)
     {
+        // Every drawing passes here first.
+        ClearIfPending();
         if (shader.Id == m_activeShader)
         {
             return;
@@ -687,6 +700,33 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             Raylib.EndShaderMode();
         }
+    }
+
+    /// <summary>Clears the whole target, scissor or not; called before anything is batched in the frame.</summary>
+    private void ClearIfPending()
+    {
+        if (!m_clearPending)
+        {
+            return;
+        }
+        m_clearPending = false;
+        if (m_scissorDepth > 0)
+        {
+            Rlgl.DisableScissorTest();
+        }
+        Raylib.ClearBackground(m_pendingClear);
+        if (m_scissorDepth > 0)
+        {
+            ApplyScissor();
+        }
+    }
+
+    /// <summary>Whether the axis-aligned rectangle between two corners, in window pixels, covers every pixel of the window.</summary>
+    private bool CoversWindow(Vector2 corner, Vector2 opposite)
+    {
+        var min = Vector2.Min(corner, opposite);
+        var max = Vector2.Max(corner, opposite);
+        return min.X <= 0f && min.Y <= 0f && max.X >= Width && max.Y >= Height;
     }
 
     /// <summary>
