@@ -5,7 +5,8 @@ using static BenchHarness;
 /// <summary>
 /// A warm race frame as --headless runs it against the bare Aether step with the same bodies, for
 /// every shipped level: each level raced with its reference input against the opponent replaying
-/// its ghosts, timed in its first race after the warm-up frames, up to the frame it is decided in.
+/// its ghosts, timed in its second race (as the main measurement is: the first fills the pools)
+/// after the warm-up frames, up to the frame it is decided in, and how many of those frames allocated.
 /// Beside them the race's own Aether world stepped alone over the same frames, its bodies moved as
 /// the race moved them, as the bare copy's are: the two should cost about the same, which shows
 /// the copy is a fair yardstick and the step apart from the rest of the frame.
@@ -20,13 +21,16 @@ internal static class EveryLevel
         var count = LevelRun.CountLevels(content);
         Console.WriteLine($"Every shipped level: race frame as --headless runs it, and its Aether world stepped alone, against the bare Aether step ({rounds} rounds of up to {frames} frames after {warmUp}, median shown; goal: at most x{GOAL_RATIO:F1}).");
         var ratios = new List<double>();
+        var allLevels = new WarmFrameTally();
         for (var level = 0; level < count; level++)
         {
             var options = new LevelRunOptions { ContentRoot = content, Level = level, Input = LevelCommand.ReferenceInput(files, level) };
+            LevelRun SecondRace() => HeadlessRace.SecondRace(HeadlessRace.DrawingNothing(options));
+            var tally = new WarmFrameTally();
             RaceMotion motion;
             try
             {
-                motion = RaceMotion.Record(options, warmUp, frames);
+                motion = RaceMotion.Record(SecondRace, warmUp, frames);
             }
             catch (InvalidOperationException exception)
             {
@@ -35,9 +39,9 @@ internal static class EveryLevel
             }
             var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
             {
-                ("race frame", () => HeadlessRace.Race(options)),
+                ("race frame", () => HeadlessRace.Race(SecondRace, warmUp, tally)),
                 ("bare step", () => HeadlessRace.BareStep(motion, warmUp)),
-                ("race world alone", () => HeadlessRace.RaceWorldAlone(() => LevelRun.Begin(HeadlessRace.DrawingNothing(options)), motion, warmUp)),
+                ("race world alone", () => HeadlessRace.RaceWorldAlone(SecondRace, motion, warmUp)),
             };
             var (times, _) = MeasureRounds(variants, rounds, warmUp, frames);
             var race = Median(times[0]);
@@ -46,14 +50,15 @@ internal static class EveryLevel
             ratios.Add(race / bare);
             var window = motion.Frames < frames ? $"{motion.Frames} frames, to the race's decision" : $"{motion.Frames} frames";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{race / bare,5:F2} {(race / bare <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{alone / bare,4:F2} the bare step{Differences(motion)}"));
+                $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{race / bare,5:F2} {(race / bare <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{alone / bare,4:F2} the bare step; {tally}{Differences(motion)}"));
+            allLevels.Add(tally);
         }
         if (ratios.Count == 0)
         {
             return;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  from x{ratios.Min():F2} to x{ratios.Max():F2}; {ratios.Count(ratio => ratio <= GOAL_RATIO)} of {ratios.Count} levels within the goal of at most x{GOAL_RATIO:F1}"));
+            $"  from x{ratios.Min():F2} to x{ratios.Max():F2}; {ratios.Count(ratio => ratio <= GOAL_RATIO)} of {ratios.Count} levels within the goal of at most x{GOAL_RATIO:F1}; {allLevels} (none should)"));
     }
 
     // What the bare copy's replay could not follow.

@@ -21,12 +21,25 @@ internal static class HeadlessRace
     public static LevelRunOptions DrawingNothing(LevelRunOptions options) => options with { Renderer = RenderPipeline.DrawingNothing() };
 
     /// <summary>A race frame from the race start, the UI laid out and nothing drawn, until the race is decided.</summary>
-    public static (Func<bool> Frame, Action Done) Race(LevelRunOptions options)
+    public static (Func<bool> Frame, Action Done) Race(LevelRunOptions options) => Race(() => LevelRun.Begin(DrawingNothing(options)), 0, null);
+
+    /// <summary>
+    /// A race frame of the run <paramref name="begin"/> gives (at its race start, drawing nothing),
+    /// until the race is decided; <paramref name="tally"/> hears whether each frame after the
+    /// <paramref name="warmUp"/> frames allocated.
+    /// </summary>
+    public static (Func<bool> Frame, Action Done) Race(Func<LevelRun> begin, int warmUp, WarmFrameTally? tally)
     {
-        var run = LevelRun.Begin(DrawingNothing(options));
+        var run = begin();
+        var played = 0;
         return (() =>
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             run.StepRace();
+            if (++played > warmUp)
+            {
+                tally?.Count(GC.GetAllocatedBytesForCurrentThread() > before);
+            }
             return !IsDecided();
         }, run.Dispose);
     }

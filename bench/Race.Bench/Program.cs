@@ -28,8 +28,7 @@ var frames = ReadOption(args, "--frames", 900);
 var rounds = ReadOption(args, "--rounds", 5);
 var content = Path.Combine(AppContext.BaseDirectory, "content");
 var input = LevelCommand.ReferenceInput(new LevelFiles(content), level);
-var measuredFrames = 0;
-var allocatingFrames = 0;
+var warmFrames = new WarmFrameTally();
 
 var windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !args.Contains("--no-window");
 var windowOnly = windowed && args.Contains("--window-only");
@@ -66,8 +65,7 @@ var windowOnly = windowed && args.Contains("--window-only");
         var decided = HeadlessRace.IsDecided();
         if (played > warmUp)
         {
-            measuredFrames++;
-            allocatingFrames += allocated ? 1 : 0;
+            warmFrames.Count(allocated);
             if (windowFrameTicks != null && windowFrameTicks.Count < windowFrameTicks.Capacity)
             {
                 windowFrameTicks.Add(Stopwatch.GetTimestamp() - started);
@@ -147,7 +145,7 @@ if (!windowOnly)
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
 }
-Console.WriteLine($"  {allocatingFrames} of {measuredFrames} warm race frames allocated.");
+Console.WriteLine($"  {warmFrames}.");
 if (!args.Contains("--no-length"))
 {
     LevelLength.Measure(content, rounds, warmUp, frames);
@@ -160,7 +158,7 @@ if (args.Contains("--every-level"))
 {
     EveryLevel.Measure(content, rounds, warmUp, frames);
 }
-if (allocatingFrames > 0)
+if (warmFrames.Allocating > 0)
 {
     Console.WriteLine("FAIL: a warm race frame allocated.");
     return 1;

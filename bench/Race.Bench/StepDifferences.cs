@@ -9,9 +9,10 @@ using static BenchHarness;
 /// side, every variant moving the bodies as the race did: the bare copy over Aether's own broad
 /// phase, over the engine's watched broad phase (its changes cleared every step, as the trigger
 /// scan clears them), with a begin-contact hook as the engine has, stepped inside a lock as the
-/// engine steps; then the race's own world stepped alone after the warm-up race frames, warm, and
-/// with the caches flushed before each step as the rest of a race frame flushes them (the frame's
-/// time includes the flush; the step is also timed on its own).
+/// engine steps; then the race's own world stepped alone after the warm-up frames of its second
+/// race (as the main measurement times it), warm, and with the caches flushed before each step as
+/// the rest of a race frame flushes them (the frame's time includes the flush; the step is also
+/// timed on its own).
 /// </summary>
 internal static class StepDifferences
 {
@@ -20,7 +21,8 @@ internal static class StepDifferences
 
     public static void Measure(LevelRunOptions options, int rounds, int warmUp, int frames)
     {
-        var motion = RaceMotion.Record(options, warmUp, frames);
+        LevelRun SecondRace() => HeadlessRace.SecondRace(HeadlessRace.DrawingNothing(options));
+        var motion = RaceMotion.Record(SecondRace, warmUp, frames);
         var gate = new object();
         var begins = 0;
         var flush = new byte[FLUSH_BYTES];
@@ -32,7 +34,6 @@ internal static class StepDifferences
                 flush[i]++;
             }
         }
-        LevelRun Begin() => LevelRun.Begin(HeadlessRace.DrawingNothing(options));
         var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
         {
             ("bare copy, Aether's own broad phase", () => HeadlessRace.BareStep(motion, warmUp)),
@@ -60,8 +61,8 @@ internal static class StepDifferences
                     }
                 }, done);
             }),
-            ("the race's own world stepped alone", () => HeadlessRace.RaceWorldAlone(Begin, motion, warmUp)),
-            ("the same, a cache flush before each step", () => HeadlessRace.RaceWorldAlone(Begin, motion, warmUp, Flush, coldSteps)),
+            ("the race's own world stepped alone", () => HeadlessRace.RaceWorldAlone(SecondRace, motion, warmUp)),
+            ("the same, a cache flush before each step", () => HeadlessRace.RaceWorldAlone(SecondRace, motion, warmUp, Flush, coldSteps)),
         };
         var (times, bytes) = MeasureRounds(variants, rounds, warmUp, frames);
         Console.WriteLine($"The Aether step of level index {options.Level}, one difference from the bare copy at a time ({rounds} rounds of {motion.Frames} frames after {warmUp}, median shown).");
