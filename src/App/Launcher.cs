@@ -13,8 +13,6 @@ public static class Launcher
     /// <returns>The process exit status (<see cref="ExitCodes"/>).</returns>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        // Beside reading the command line and making the engine, which need none of it.
-        StartupWarmUp.Begin(GameSession.CONTENT_ASSEMBLIES);
         var parsed = CommandLineParser.Parse(args);
         if (parsed.Help != null)
         {

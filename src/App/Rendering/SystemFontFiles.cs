@@ -2,14 +2,28 @@ using System.Diagnostics;
 
 namespace App.Rendering;
 
-/// <summary>Finds a sans-serif TTF face on this machine: through fontconfig, else at the usual places.</summary>
+/// <summary>Finds a sans-serif TTF face on this machine: DejaVu Sans where it usually is, else through fontconfig, else at the other usual places.</summary>
 internal static class SystemFontFiles
 {
-    private static readonly string[] m_regularPaths =
+    // What fontconfig is asked for first, where distributions put it: found there, fontconfig (another
+    // process to start) need not be asked.
+    private static readonly string[] m_dejaVuRegular =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+    };
+
+    private static readonly string[] m_dejaVuBold =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+    };
+
+    // Where fontconfig is missing or finds nothing.
+    private static readonly string[] m_otherRegular =
+    {
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
         "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
         "/System/Library/Fonts/Supplemental/Arial.ttf",
@@ -17,11 +31,8 @@ internal static class SystemFontFiles
         @"C:\Windows\Fonts\arial.ttf",
     };
 
-    private static readonly string[] m_boldPaths =
+    private static readonly string[] m_otherBold =
     {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
         "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
@@ -38,14 +49,19 @@ internal static class SystemFontFiles
 
     private static string? Look(bool bold)
     {
+        if (FirstExisting(bold ? m_dejaVuBold : m_dejaVuRegular) is string dejaVu)
+        {
+            return dejaVu;
+        }
         var matched = bold
             ? AskFontconfig("DejaVu Sans:bold") ?? AskFontconfig("Liberation Sans:bold") ?? AskFontconfig("sans-serif:bold")
             : AskFontconfig("DejaVu Sans") ?? AskFontconfig("Liberation Sans") ?? AskFontconfig("sans-serif");
-        if (matched != null)
-        {
-            return matched;
-        }
-        foreach (var path in bold ? m_boldPaths : m_regularPaths)
+        return matched ?? FirstExisting(bold ? m_otherBold : m_otherRegular);
+    }
+
+    private static string? FirstExisting(string[] paths)
+    {
+        foreach (var path in paths)
         {
             if (File.Exists(path))
             {

@@ -4,8 +4,7 @@ using System.Text.Json;
 namespace App.Running;
 
 /// <summary>
-/// While the main thread is busy with other things (a few hundred milliseconds spent waiting on the
-/// display as the window opens, or reading the command line and making the engine), pool threads
+/// While the window opens (a few hundred milliseconds spent waiting on the display), pool threads
 /// load the types and code that building the first scene needs, so the main thread finds them
 /// ready. They only read: loaded types and compiled code are shared by every thread, and nothing
 /// the run keeps is made here.
@@ -13,28 +12,16 @@ namespace App.Running;
 internal static class StartupWarmUp
 {
     private static readonly JsonSerializerOptions m_serializerOptions = new() { IncludeFields = true };
-    // Once per process: what is loaded stays loaded.
-    private static int m_contentBegun;
-    private static int m_fontsBegun;
-
-    public static void Begin(IReadOnlyList<Assembly> contentAssemblies)
-    {
-        if (Interlocked.Exchange(ref m_contentBegun, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(_ => WarmUp(contentAssemblies), null);
-        }
-    }
 
     /// <summary>
-    /// Rasterises the window's bold face, which the first frame's text asks for: its atlases take
-    /// longer than anything else in the first frame.
+    /// Loads the content's types and fields, warms the JSON reader and serializer, and rasterises the
+    /// window's bold face, which the first frame's text asks for: its atlases take longer than
+    /// anything else in that frame.
     /// </summary>
-    public static void BeginFonts()
+    public static void Begin(IReadOnlyList<Assembly> contentAssemblies)
     {
-        if (Interlocked.Exchange(ref m_fontsBegun, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(_ => PrepareBoldFace(), null);
-        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => PrepareBoldFace(), null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WarmUp(contentAssemblies), null);
     }
 
     private static void PrepareBoldFace()

@@ -24,7 +24,7 @@ internal static class WindowedLoop
 
     public static int Run(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race = null)
     {
-        StartupWarmUp.BeginFonts();
+        StartupWarmUp.Begin(GameSession.CONTENT_ASSEMBLIES);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the frame is drawn supersampled off screen, and samples on the window would
         // only smooth the one full-window copy of it, at a cost.
