@@ -36,7 +36,11 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
 
     private readonly World m_world;
     private readonly List<Rigidbody2D> m_bodies = new();
-    private readonly List<Collider2D> m_colliders = new();
+    // The colliders the step takes up, and which of them rest; a resting one is skipped without being touched.
+    private Collider2D[] m_colliders = new Collider2D[256];
+    private bool[] m_resting = new bool[256];
+    private int m_colliderCount;
+    private int m_steppedMatrixVersion;
     private readonly List<Collider2D> m_scratchColliders = new();
     private readonly int[] m_collisionMasks = new int[LAYER_COUNT];
     private readonly string?[] m_layerNames = new string?[LAYER_COUNT];
@@ -103,9 +107,17 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
                 m_bodies[i].PreStep(deltaSeconds, m_gravity);
             }
         }
-        for (var i = 0; i < m_colliders.Count; i++)
+        if (MatrixVersion != m_steppedMatrixVersion)
         {
-            m_colliders[i].PreStep();
+            m_steppedMatrixVersion = MatrixVersion;
+            Array.Clear(m_resting, 0, m_colliderCount);
+        }
+        for (var i = 0; i < m_colliderCount; i++)
+        {
+            if (!m_resting[i])
+            {
+                m_resting[i] = m_colliders[i].PreStep();
+            }
         }
         lock (m_aetherLock)
         {
@@ -153,9 +165,45 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         }
     }
 
-    public void AddCollider(Collider2D collider) => m_colliders.Add(collider);
+    public void AddCollider(Collider2D collider)
+    {
+        if (m_colliderCount == m_colliders.Length)
+        {
+            Array.Resize(ref m_colliders, m_colliderCount * 2);
+            Array.Resize(ref m_resting, m_colliderCount * 2);
+        }
+        collider.StepIndex = m_colliderCount;
+        m_colliders[m_colliderCount] = collider;
+        m_resting[m_colliderCount] = false;
+        m_colliderCount++;
+    }
 
-    public void RemoveCollider(Collider2D collider) => m_colliders.Remove(collider);
+    public void RemoveCollider(Collider2D collider)
+    {
+        var index = collider.StepIndex;
+        if (index < 0)
+        {
+            return;
+        }
+        m_colliderCount--;
+        Array.Copy(m_colliders, index + 1, m_colliders, index, m_colliderCount - index);
+        Array.Copy(m_resting, index + 1, m_resting, index, m_colliderCount - index);
+        m_colliders[m_colliderCount] = null!;
+        for (var i = index; i < m_colliderCount; i++)
+        {
+            m_colliders[i].StepIndex = i;
+        }
+        collider.StepIndex = -1;
+    }
+
+    /// <summary>The collider is taken up again at the next step.</summary>
+    public void Wake(Collider2D collider)
+    {
+        if (collider.StepIndex >= 0)
+        {
+            m_resting[collider.StepIndex] = false;
+        }
+    }
 
     /// <summary>A body that appears over existing colliders takes those that now belong to it.</summary>
     public void AttachCollidersBelow(Rigidbody2D body)
