@@ -180,8 +180,7 @@ public abstract class Collider2D : Component, ITransformListener
 
     /// <summary>
     /// Before the step: pick up a new layer or material, and follow moves of the collider's own
-    /// transform. True when there was nothing to take up and nothing can change unheard (a
-    /// material's own settings can, so a collider with one never rests): the collider may rest.
+    /// transform. True when there was nothing to take up: the collider may rest.
     /// </summary>
     internal bool PreStep()
     {
@@ -201,7 +200,7 @@ public abstract class Collider2D : Component, ITransformListener
         var version = transform.ChangeVersion;
         if (version == m_seenVersion)
         {
-            return idle && material == null;
+            return idle;
         }
         m_seenVersion = version;
         var frame = m_attachedRigidbody?.Transform ?? transform;
@@ -428,6 +427,10 @@ public abstract class Collider2D : Component, ITransformListener
         var material = EffectiveMaterial;
         m_appliedMaterial = material;
         m_appliedMaterialVersion = material?.Version ?? 0;
+        if (material != null)
+        {
+            m_world!.NoteMaterial(material);
+        }
         var friction = material?.SafeFriction ?? PhysicsMaterial2D.DEFAULT_FRICTION;
         var bounciness = material?.SafeBounciness ?? 0f;
         for (var i = 0; i < m_fixtures.Count; i++)

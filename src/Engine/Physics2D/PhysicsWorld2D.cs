@@ -41,6 +41,10 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     private bool[] m_resting = new bool[256];
     private int m_colliderCount;
     private int m_steppedMatrixVersion;
+    // The materials the colliders were given and each one's version at the last step: a change to
+    // one wakes every collider, which is rare and spares resting ones from watching their own.
+    private readonly List<PhysicsMaterial2D> m_materials = new();
+    private readonly List<int> m_materialVersions = new();
     private readonly List<Collider2D> m_scratchColliders = new();
     private readonly int[] m_collisionMasks = new int[LAYER_COUNT];
     private readonly string?[] m_layerNames = new string?[LAYER_COUNT];
@@ -107,7 +111,8 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
                 m_bodies[i].PreStep(deltaSeconds, m_gravity);
             }
         }
-        if (MatrixVersion != m_steppedMatrixVersion)
+        var materialsChanged = MaterialsChanged();
+        if (materialsChanged || MatrixVersion != m_steppedMatrixVersion)
         {
             m_steppedMatrixVersion = MatrixVersion;
             Array.Clear(m_resting, 0, m_colliderCount);
@@ -194,6 +199,32 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
             m_colliders[i].StepIndex = i;
         }
         collider.StepIndex = -1;
+    }
+
+    /// <summary>Watches the material for changes from now on.</summary>
+    public void NoteMaterial(PhysicsMaterial2D material)
+    {
+        if (!m_materials.Contains(material))
+        {
+            m_materials.Add(material);
+            m_materialVersions.Add(material.Version);
+        }
+    }
+
+    // Every one that changed is seen as it is now.
+    private bool MaterialsChanged()
+    {
+        var changed = false;
+        for (var i = 0; i < m_materials.Count; i++)
+        {
+            var version = m_materials[i].Version;
+            if (version != m_materialVersions[i])
+            {
+                m_materialVersions[i] = version;
+                changed = true;
+            }
+        }
+        return changed;
     }
 
     /// <summary>The collider is taken up again at the next step.</summary>
