@@ -7,6 +7,7 @@ public sealed class GameObject : EngineObject
 
     private readonly List<Component> m_components = new();
     private bool m_activeSelf = true;
+    private int m_layer;
 
     /// <summary>A new object at the root of the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, EngineRun.RequireCurrent().World)
@@ -30,7 +31,18 @@ public sealed class GameObject : EngineObject
 
     public string Tag { get; set; } = UNTAGGED;
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => m_layer;
+        set
+        {
+            if (m_layer != value)
+            {
+                m_layer = value;
+                Transform.NotifyListener();
+            }
+        }
+    }
 
     /// <summary>The scene the object belongs to; children follow their root.</summary>
     public Scene Scene { get; internal set; }

@@ -45,6 +45,9 @@ public sealed class Transform : Component
     /// <summary>Counts every change to the world pose of this transform, its own or an ancestor's.</summary>
     public int ChangeVersion { get; private set; }
 
+    /// <summary>Hears every change of the world pose and of the object's layer.</summary>
+    internal ITransformListener? Listener { get; set; }
+
     public Vector3 LocalPosition
     {
         get => m_localPosition;
@@ -288,10 +291,13 @@ public sealed class Transform : Component
 
     private static float Divide(float value, float by) => by == 0f ? value : value / by;
 
+    internal void NotifyListener() => Listener?.OnTransformChanged();
+
     private void MarkWorldDirty()
     {
         m_worldDirty = true;
         ChangeVersion++;
+        Listener?.OnTransformChanged();
         foreach (var child in m_children)
         {
             child.MarkWorldDirty();

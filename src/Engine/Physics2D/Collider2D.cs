@@ -11,8 +11,10 @@ namespace Engine.Physics2D;
 /// the hierarchy, placed where it sits relative to that body; without one it stands as a static
 /// shape that follows its own transform. A trigger senses overlaps and pushes nothing. The object's
 /// layer decides what it meets. Disabling or destroying a collider ends its contacts without reports.
+/// A collider with nothing to take up rests, skipped by the step, until its transform, its layer or
+/// its material changes.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, ITransformListener
 {
     // Relative placements this close count as unchanged, so rounding does not rebuild shapes.
     private const float PLACEMENT_TOLERANCE = 1e-5f;
@@ -41,6 +43,8 @@ public abstract class Collider2D : Component
     private int m_appliedMatrixVersion;
     private PhysicsMaterial2D? m_appliedMaterial;
     private int m_appliedMaterialVersion;
+    // The next collider told of changes to the same transform.
+    private Collider2D? m_nextListener;
 
     public bool IsTrigger
     {
@@ -79,7 +83,11 @@ public abstract class Collider2D : Component
     public PhysicsMaterial2D? SharedMaterial
     {
         get => m_sharedMaterial;
-        set => m_sharedMaterial = value;
+        set
+        {
+            m_sharedMaterial = value;
+            Wake();
+        }
     }
 
     /// <summary>The body the collider moves with, or null when it stands alone (or is not simulated).</summary>
@@ -87,6 +95,9 @@ public abstract class Collider2D : Component
 
     /// <summary>True while the collider takes part in the simulation: enabled, active and attached.</summary>
     internal bool IsInSimulation { get; private set; }
+
+    /// <summary>Where the world keeps the collider among those it steps.</summary>
+    internal int StepIndex { get; set; } = -1;
 
     /// <summary>What the components on the collider's object listen for, for its contact reports.</summary>
     internal ContactReceivers OwnReceivers { get; } = new();
@@ -114,6 +125,7 @@ public abstract class Collider2D : Component
     {
         m_world = PhysicsWorld2D.Of(GameObject.World.Host);
         m_world.AddCollider(this);
+        Listen();
         IsInSimulation = true;
         Attach(FindRigidbody(null));
     }
@@ -127,6 +139,7 @@ public abstract class Collider2D : Component
         IsInSimulation = false;
         RemoveFixtures();
         m_world!.Contacts.Forget(this);
+        StopListening();
         m_world.RemoveCollider(this);
         SetAttachedRigidbody(null);
     }
@@ -165,23 +178,29 @@ public abstract class Collider2D : Component
         return null;
     }
 
-    /// <summary>Before the step: pick up a new layer or material, and follow moves of the collider's own transform.</summary>
-    internal void PreStep()
+    /// <summary>
+    /// Before the step: pick up a new layer or material, and follow moves of the collider's own
+    /// transform. True when there was nothing to take up: the collider may rest.
+    /// </summary>
+    internal bool PreStep()
     {
+        var idle = true;
         if (GameObject.Layer != m_appliedLayer || m_world!.MatrixVersion != m_appliedMatrixVersion)
         {
             ApplyFilter();
+            idle = false;
         }
         var material = EffectiveMaterial;
         if (material != m_appliedMaterial || (material != null && material.Version != m_appliedMaterialVersion))
         {
             ApplyMaterial();
+            idle = false;
         }
         var transform = Transform;
         var version = transform.ChangeVersion;
         if (version == m_seenVersion)
         {
-            return;
+            return idle;
         }
         m_seenVersion = version;
         var frame = m_attachedRigidbody?.Transform ?? transform;
@@ -193,15 +212,57 @@ public abstract class Collider2D : Component
             {
                 FollowOwnTransform();
             }
-            return;
+            return false;
         }
         Attach(FindRigidbody(null));
+        return false;
+    }
+
+    /// <summary>Something the step takes up may have changed: the collider is stepped again.</summary>
+    internal void Wake() => m_world?.Wake(this);
+
+    void ITransformListener.OnTransformChanged()
+    {
+        Wake();
+        if (m_nextListener is ITransformListener next)
+        {
+            next.OnTransformChanged();
+        }
+    }
+
+    private void Listen()
+    {
+        var transform = Transform;
+        m_nextListener = transform.Listener as Collider2D;
+        transform.Listener = this;
+    }
+
+    private void StopListening()
+    {
+        var transform = Transform;
+        if (transform.Listener == this)
+        {
+            transform.Listener = m_nextListener;
+        }
+        else
+        {
+            for (var before = transform.Listener as Collider2D; before != null; before = before.m_nextListener)
+            {
+                if (before.m_nextListener == this)
+                {
+                    before.m_nextListener = m_nextListener;
+                    break;
+                }
+            }
+        }
+        m_nextListener = null;
     }
 
     private PhysicsMaterial2D? EffectiveMaterial => m_sharedMaterial ?? m_attachedRigidbody?.SharedMaterial;
 
     private void Attach(Rigidbody2D? rigidbody)
     {
+        m_world!.Wake(this);
         SetAttachedRigidbody(rigidbody);
         Body body;
         Transform frame;
@@ -366,6 +427,10 @@ public abstract class Collider2D : Component
         var material = EffectiveMaterial;
         m_appliedMaterial = material;
         m_appliedMaterialVersion = material?.Version ?? 0;
+        if (material != null)
+        {
+            m_world!.NoteMaterial(material);
+        }
         var friction = material?.SafeFriction ?? PhysicsMaterial2D.DEFAULT_FRICTION;
         var bounciness = material?.SafeBounciness ?? 0f;
         for (var i = 0; i < m_fixtures.Count; i++)

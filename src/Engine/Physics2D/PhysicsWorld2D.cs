@@ -36,7 +36,15 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
 
     private readonly World m_world;
     private readonly List<Rigidbody2D> m_bodies = new();
-    private readonly List<Collider2D> m_colliders = new();
+    // The colliders the step takes up, and which of them rest; a resting one is skipped without being touched.
+    private Collider2D[] m_colliders = new Collider2D[256];
+    private bool[] m_resting = new bool[256];
+    private int m_colliderCount;
+    private int m_steppedMatrixVersion;
+    // The materials the colliders were given and each one's version at the last step: a change to
+    // one wakes every collider, which is rare and spares resting ones from watching their own.
+    private readonly List<PhysicsMaterial2D> m_materials = new();
+    private readonly List<int> m_materialVersions = new();
     private readonly List<Collider2D> m_scratchColliders = new();
     private readonly int[] m_collisionMasks = new int[LAYER_COUNT];
     private readonly string?[] m_layerNames = new string?[LAYER_COUNT];
@@ -103,9 +111,18 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
                 m_bodies[i].PreStep(deltaSeconds, m_gravity);
             }
         }
-        for (var i = 0; i < m_colliders.Count; i++)
+        var materialsChanged = MaterialsChanged();
+        if (materialsChanged || MatrixVersion != m_steppedMatrixVersion)
         {
-            m_colliders[i].PreStep();
+            m_steppedMatrixVersion = MatrixVersion;
+            Array.Clear(m_resting, 0, m_colliderCount);
+        }
+        for (var i = 0; i < m_colliderCount; i++)
+        {
+            if (!m_resting[i])
+            {
+                m_resting[i] = m_colliders[i].PreStep();
+            }
         }
         lock (m_aetherLock)
         {
@@ -153,9 +170,71 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         }
     }
 
-    public void AddCollider(Collider2D collider) => m_colliders.Add(collider);
+    public void AddCollider(Collider2D collider)
+    {
+        if (m_colliderCount == m_colliders.Length)
+        {
+            Array.Resize(ref m_colliders, m_colliderCount * 2);
+            Array.Resize(ref m_resting, m_colliderCount * 2);
+        }
+        collider.StepIndex = m_colliderCount;
+        m_colliders[m_colliderCount] = collider;
+        m_resting[m_colliderCount] = false;
+        m_colliderCount++;
+    }
 
-    public void RemoveCollider(Collider2D collider) => m_colliders.Remove(collider);
+    public void RemoveCollider(Collider2D collider)
+    {
+        var index = collider.StepIndex;
+        if (index < 0)
+        {
+            return;
+        }
+        m_colliderCount--;
+        Array.Copy(m_colliders, index + 1, m_colliders, index, m_colliderCount - index);
+        Array.Copy(m_resting, index + 1, m_resting, index, m_colliderCount - index);
+        m_colliders[m_colliderCount] = null!;
+        for (var i = index; i < m_colliderCount; i++)
+        {
+            m_colliders[i].StepIndex = i;
+        }
+        collider.StepIndex = -1;
+    }
+
+    /// <summary>Watches the material for changes from now on.</summary>
+    public void NoteMaterial(PhysicsMaterial2D material)
+    {
+        if (!m_materials.Contains(material))
+        {
+            m_materials.Add(material);
+            m_materialVersions.Add(material.Version);
+        }
+    }
+
+    // Every one that changed is seen as it is now.
+    private bool MaterialsChanged()
+    {
+        var changed = false;
+        for (var i = 0; i < m_materials.Count; i++)
+        {
+            var version = m_materials[i].Version;
+            if (version != m_materialVersions[i])
+            {
+                m_materialVersions[i] = version;
+                changed = true;
+            }
+        }
+        return changed;
+    }
+
+    /// <summary>The collider is taken up again at the next step.</summary>
+    public void Wake(Collider2D collider)
+    {
+        if (collider.StepIndex >= 0)
+        {
+            m_resting[collider.StepIndex] = false;
+        }
+    }
 
     /// <summary>A body that appears over existing colliders takes those that now belong to it.</summary>
     public void AttachCollidersBelow(Rigidbody2D body)

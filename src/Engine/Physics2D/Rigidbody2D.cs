@@ -197,7 +197,14 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
     public PhysicsMaterial2D? SharedMaterial
     {
         get => m_sharedMaterial;
-        set => m_sharedMaterial = value;
+        set
+        {
+            m_sharedMaterial = value;
+            for (var i = 0; i < m_colliders.Count; i++)
+            {
+                m_colliders[i].Wake();
+            }
+        }
     }
 
     /// <summary>The body's position in the plane; setting it teleports the body and its transform.</summary>
