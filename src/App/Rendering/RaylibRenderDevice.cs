@@ -54,6 +54,19 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         """;
 
+    // The final copy of the target onto the window: its colours as they are, without raylib's default
+    // shader's two multiplications by white, which a software rasteriser does for every window pixel.
+    private const string COPY_FRAGMENT_SHADER = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     // Freed slots stay empty, so the handles given out keep their meaning.
     private readonly List<FontFace?> m_fonts = new();
     private readonly List<Texture2D> m_textures = new();
@@ -74,6 +87,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // The shader drawing now; Id 0 is raylib's default.
     private uint m_activeShader;
     private bool m_flatShaderTried;
+    private Shader m_copyShader;
+    private bool m_copyShaderTried;
     // The frame's clear, held back until something is drawn: a first shape that covers the whole
     // target opaquely makes it needless, and filling the target is most of a software GL's frame.
     private RaylibColor m_pendingClear;
@@ -119,17 +134,16 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             ApplyScissor();
         }
         ClearIfPending();
-        UseShader(default);
-        UseBlending(true);
+        // Draws what the batch holds into the target, with the shader and blending of its shapes.
         Raylib.EndTextureMode();
         // The target's alpha is not coverage; copy its colours over the window as they are.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        UseBlending(false);
+        UseShader(LoadedOnce(ref m_copyShader, ref m_copyShaderTried, null, COPY_FRAGMENT_SHADER, "copy"));
         var texture = m_target.Texture;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, RaylibColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        UseShader(default);
+        UseBlending(true);
     }
 
     public void BeginWorld(in WorldView view)
@@ -554,6 +568,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Raylib.UnloadShader(m_textShader);
             m_textShader = default;
         }
+        if (m_copyShader.Id != 0)
+        {
+            Raylib.UnloadShader(m_copyShader);
+            m_copyShader = default;
+        }
         m_utf8.Dispose();
     }
 
@@ -668,18 +687,26 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>Switches to the flat shader or raylib's own.</summary>
     private void UseFlatShader(bool flat)
     {
-        if (flat && !m_flatShaderTried)
+        UseShader(flat ? LoadedOnce(ref m_flatShader, ref m_flatShaderTried, FLAT_VERTEX_SHADER, FLAT_FRAGMENT_SHADER, "flat-colour") : default);
+    }
+
+    /// <summary>
+    /// Builds a shader the first time it is asked for. A driver that cannot build it gets raylib's
+    /// default shader back (default here), which draws the same pixels for more work.
+    /// </summary>
+    private static Shader LoadedOnce(ref Shader shader, ref bool tried, string? vertex, string fragment, string name)
+    {
+        if (!tried)
         {
-            m_flatShaderTried = true;
-            m_flatShader = Raylib.LoadShaderFromMemory(FLAT_VERTEX_SHADER, FLAT_FRAGMENT_SHADER);
-            // A driver that cannot build it gets raylib's default shader back: shapes stay on that one.
-            if (m_flatShader.Id == Rlgl.GetShaderIdDefault())
+            tried = true;
+            shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (shader.Id == Rlgl.GetShaderIdDefault())
             {
-                m_flatShader = default;
-                Engine.Core.EngineLog.Warning("The flat-colour shader could not be built; shapes are drawn with raylib's default shader.");
+                shader = default;
+                Engine.Core.EngineLog.Warning($"The {name} shader could not be built; raylib's default shader draws instead.");
             }
         }
-        UseShader(flat ? m_flatShader : default);
+        return shader;
     }
 
     /// <summary>Makes <paramref name="shader"/> (default: raylib's own) the one drawing; a switch draws what the batch holds.</summary>
