@@ -43,6 +43,8 @@ public abstract class Collider2D : Component, ITransformListener
     private int m_appliedMatrixVersion;
     private PhysicsMaterial2D? m_appliedMaterial;
     private int m_appliedMaterialVersion;
+    // The material the world watches for this collider, while it takes part.
+    private PhysicsMaterial2D? m_usedMaterial;
     // The next collider told of changes to the same transform.
     private Collider2D? m_nextListener;
 
@@ -139,6 +141,7 @@ public abstract class Collider2D : Component, ITransformListener
         IsInSimulation = false;
         RemoveFixtures();
         m_world!.Contacts.Forget(this);
+        UseMaterial(null);
         StopListening();
         m_world.RemoveCollider(this);
         SetAttachedRigidbody(null);
@@ -427,10 +430,7 @@ public abstract class Collider2D : Component, ITransformListener
         var material = EffectiveMaterial;
         m_appliedMaterial = material;
         m_appliedMaterialVersion = material?.Version ?? 0;
-        if (material != null)
-        {
-            m_world!.NoteMaterial(material);
-        }
+        UseMaterial(material);
         var friction = material?.SafeFriction ?? PhysicsMaterial2D.DEFAULT_FRICTION;
         var bounciness = material?.SafeBounciness ?? 0f;
         for (var i = 0; i < m_fixtures.Count; i++)
@@ -452,6 +452,23 @@ public abstract class Collider2D : Component, ITransformListener
                 contact.ResetRestitution();
             }
         }
+    }
+
+    private void UseMaterial(PhysicsMaterial2D? material)
+    {
+        if (material == m_usedMaterial)
+        {
+            return;
+        }
+        if (m_usedMaterial != null)
+        {
+            m_world!.StopUsingMaterial(m_usedMaterial);
+        }
+        if (material != null)
+        {
+            m_world!.UseMaterial(material);
+        }
+        m_usedMaterial = material;
     }
 
     private static bool NearlyEqual(Matrix3x2 a, Matrix3x2 b) =>

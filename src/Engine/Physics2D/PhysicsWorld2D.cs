@@ -41,10 +41,9 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     private bool[] m_resting = new bool[256];
     private int m_colliderCount;
     private int m_steppedMatrixVersion;
-    // The materials the colliders were given and each one's version at the last step: a change to
-    // one wakes every collider, which is rare and spares resting ones from watching their own.
-    private readonly List<PhysicsMaterial2D> m_materials = new();
-    private readonly List<int> m_materialVersions = new();
+    // The materials colliders use now, each with its version at the last step and how many use it:
+    // a change to one wakes every collider, which is rare and spares resting ones watching their own.
+    private readonly List<MaterialInUse> m_materials = new();
     private readonly List<Collider2D> m_scratchColliders = new();
     private readonly int[] m_collisionMasks = new int[LAYER_COUNT];
     private readonly string?[] m_layerNames = new string?[LAYER_COUNT];
@@ -201,13 +200,36 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         collider.StepIndex = -1;
     }
 
-    /// <summary>Watches the material for changes from now on.</summary>
-    public void NoteMaterial(PhysicsMaterial2D material)
+    /// <summary>How many materials are watched: those the colliders taking part use now.</summary>
+    internal int MaterialsInUse => m_materials.Count;
+
+    /// <summary>A collider uses the material from now on: its changes are watched while any does.</summary>
+    public void UseMaterial(PhysicsMaterial2D material)
     {
-        if (!m_materials.Contains(material))
+        for (var i = 0; i < m_materials.Count; i++)
         {
-            m_materials.Add(material);
-            m_materialVersions.Add(material.Version);
+            if (m_materials[i].Material == material)
+            {
+                m_materials[i].Users++;
+                return;
+            }
+        }
+        m_materials.Add(new MaterialInUse(material));
+    }
+
+    /// <summary>A collider no longer uses the material.</summary>
+    public void StopUsingMaterial(PhysicsMaterial2D material)
+    {
+        for (var i = 0; i < m_materials.Count; i++)
+        {
+            if (m_materials[i].Material == material)
+            {
+                if (--m_materials[i].Users == 0)
+                {
+                    m_materials.RemoveAt(i);
+                }
+                return;
+            }
         }
     }
 
@@ -217,14 +239,28 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         var changed = false;
         for (var i = 0; i < m_materials.Count; i++)
         {
-            var version = m_materials[i].Version;
-            if (version != m_materialVersions[i])
+            var use = m_materials[i];
+            if (use.Material.Version != use.Version)
             {
-                m_materialVersions[i] = version;
+                use.Version = use.Material.Version;
                 changed = true;
             }
         }
         return changed;
+    }
+
+    private sealed class MaterialInUse
+    {
+        public MaterialInUse(PhysicsMaterial2D material)
+        {
+            Material = material;
+            Version = material.Version;
+            Users = 1;
+        }
+
+        public PhysicsMaterial2D Material { get; }
+        public int Version { get; set; }
+        public int Users { get; set; }
     }
 
     /// <summary>The collider is taken up again at the next step.</summary>

@@ -138,4 +138,35 @@ public sealed class RestingColliderTests
         run.Step(2);
         Assert.Equal(1, probe.Count("TriggerExit", "Rider"));
     }
+
+    [Fact]
+    public void Only_the_materials_in_use_are_watched_however_many_come_and_go()
+    {
+        using var run = new Scenario();
+        var shared = Material(friction: 0.2f, bounciness: 0f);
+        var kept = Box(new Vector2(0f, -10f), Vector2.One, material: shared);
+        for (var load = 0; load < 20; load++)
+        {
+            var pieces = new List<GameObject>();
+            for (var i = 0; i < 5; i++)
+            {
+                pieces.Add(Box(new Vector2(i * 2f, 0f), Vector2.One, material: Material(friction: 0.3f, bounciness: 0f)).GameObject);
+            }
+            pieces.Add(Box(new Vector2(0f, 5f), Vector2.One, material: shared).GameObject);
+            run.Step();
+            Assert.Equal(6, PhysicsWorld2D.Current.MaterialsInUse);
+            foreach (var piece in pieces)
+            {
+                EngineObject.Destroy(piece);
+            }
+            run.Step();
+        }
+        Assert.Equal(1, PhysicsWorld2D.Current.MaterialsInUse);
+
+        kept.SharedMaterial = Material(friction: 0.5f, bounciness: 0f);
+        run.Step();
+        Assert.Equal(1, PhysicsWorld2D.Current.MaterialsInUse);
+        kept.Enabled = false;
+        Assert.Equal(0, PhysicsWorld2D.Current.MaterialsInUse);
+    }
 }
