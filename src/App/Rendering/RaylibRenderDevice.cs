@@ -246,22 +246,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var segments = Segments(radius);
         var centre = ToPixels(center);
         var pixels = radius * m_pixelsPerUnit;
-        var c = ToRaylib(color);
-        UseFlatShader(true);
-        UseBlending(c.A < byte.MaxValue);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        var previous = centre + new Vector2(pixels, 0f);
-        for (var i = 1; i <= segments; i++)
+        m_outline[0] = centre + new Vector2(pixels, 0f);
+        for (var i = 1; i < segments; i++)
         {
             var (sin, cos) = MathF.SinCos(i * MathF.Tau / segments);
-            var next = centre + new Vector2(cos * pixels, sin * pixels);
-            Rlgl.Vertex2f(centre.X, centre.Y);
-            Rlgl.Vertex2f(previous.X, previous.Y);
-            Rlgl.Vertex2f(next.X, next.Y);
-            previous = next;
+            m_outline[i] = centre + new Vector2(cos * pixels, sin * pixels);
         }
-        Rlgl.End();
+        FillOutline(segments, ToRaylib(color));
     }
 
     public void DrawRing(Vector2 center, float innerRadius, float outerRadius, EngineColor color)
@@ -318,22 +309,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
-        var count = RoundedOutline(rect, cornerRadius, rotationDegrees);
-        var centre = ToPixels(rect.Center);
-        var c = ToRaylib(color);
-        UseFlatShader(true);
-        UseBlending(c.A < byte.MaxValue);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 0; i < count; i++)
-        {
-            var a = m_outline[i];
-            var b = m_outline[(i + 1) % count];
-            Rlgl.Vertex2f(centre.X, centre.Y);
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
-        }
-        Rlgl.End();
+        FillOutline(RoundedOutline(rect, cornerRadius, rotationDegrees), ToRaylib(color));
     }
 
     public void DrawGradientRect(Rect rect, EngineColor top, EngineColor bottom)
@@ -828,6 +804,22 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         return Math.Clamp(segments, MIN_CIRCLE_SEGMENTS, MAX_CIRCLE_SEGMENTS);
     }
 
+    /// <summary>Fills the convex shape whose edge, in window pixels, is the first <paramref name="count"/> points of <see cref="m_outline"/>.</summary>
+    private void FillOutline(int count, RaylibColor color)
+    {
+        UseFlatShader(true);
+        UseBlending(color.A < byte.MaxValue);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var triangles = ConvexBands.TriangleCount(count);
+        for (var i = 0; i < triangles; i++)
+        {
+            var (a, b, c) = ConvexBands.Triangle(count, i);
+            Triangle(m_outline[a], m_outline[b], m_outline[c]);
+        }
+        Rlgl.End();
+    }
+
     /// <summary>Fills <see cref="m_outline"/> with the rounded rectangle's edge in window pixels; returns the point count.</summary>
     private int RoundedOutline(Rect rect, float cornerRadius, float rotationDegrees)
     {
@@ -875,13 +867,16 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.Vertex2f(pixel.X, pixel.Y);
     }
 
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
     {
         Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.Vertex2f(d.X, d.Y);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
     }
 }
