@@ -223,6 +223,11 @@ public sealed class AudioSource : Component
 
     protected override void Update()
     {
+        // Nothing to advance or to keep at the mixer's level: a play looks the level up itself.
+        if (m_state == MainState.Stopped && m_oneShots.Count == 0 && !m_destroyWhenDone)
+        {
+            return;
+        }
         if (!m_paused)
         {
             var time = GameObject.World.Host.Time;

@@ -20,7 +20,11 @@ public sealed class Canvas : Component, IScreenLayer
     private int m_enableSerial;
     private RectTransform? m_rectTransform;
     private readonly LayoutRecord m_layoutRecord = new();
+    private int m_screenWidth;
     private int m_screenHeight;
+    // The pass and the world's shape of this canvas's last layout.
+    private int m_laidOutPass;
+    private int m_laidOutHierarchyVersion;
 
     public int SortingOrder
     {
@@ -67,6 +71,34 @@ public sealed class Canvas : Component, IScreenLayer
         }
     }
 
+    /// <summary>The number of the latest layout pass of any canvas.</summary>
+    internal static int LatestLayoutPass => State.LayoutPass;
+
+    /// <summary>
+    /// Whether every root canvas was laid out after pass <paramref name="pass"/> with the world's
+    /// shape and the screen as they are now, so its rectangles are those a new layout would give,
+    /// but for values changed since.
+    /// </summary>
+    internal static bool AllLaidOutSince(int pass)
+    {
+        var canvases = DrawOrder;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsRoot())
+            {
+                continue;
+            }
+            var host = canvas.GameObject.World.Host;
+            if (canvas.m_laidOutPass <= pass || canvas.m_laidOutHierarchyVersion != canvas.GameObject.World.HierarchyVersion
+                || canvas.m_screenWidth != host.ScreenWidth || canvas.m_screenHeight != host.ScreenHeight)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>
     /// Computes every rectangle below the canvas for the current screen size. Only the subtrees whose
     /// values changed since the last pass are worked out again; the rest already hold what a full pass would give.
@@ -78,11 +110,14 @@ public sealed class Canvas : Component, IScreenLayer
         var scaler = GetComponent<CanvasScaler>();
         ScaleFactor = scaler != null && scaler.Enabled ? CanvasScaler.ScaleFor(screen, scaler.ReferenceResolution) : 1f;
         Size = screen / ScaleFactor;
+        m_screenWidth = host.ScreenWidth;
         m_screenHeight = host.ScreenHeight;
         var root = RectTransform;
         root.LayOutAsCanvasRoot(this, Size);
         var pass = ++State.LayoutPass;
         var hierarchyVersion = GameObject.World.HierarchyVersion;
+        m_laidOutPass = pass;
+        m_laidOutHierarchyVersion = hierarchyVersion;
         if (m_layoutRecord.TryLayOutChanges(hierarchyVersion, Size, pass))
         {
             return;

@@ -87,6 +87,23 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void ASourceIdleWhileItsGroupMovedPlaysAtTheGroupsNewLevel()
+    {
+        var music = SourceOn("Music");
+        var effect = SourceOn("UI");
+        m_content.RunFrame();
+        Resources.Load<AudioMixerSnapshot>("Loud")!.TransitionTo(0f);
+        m_content.RunFrame();
+
+        music.Play();
+        var played = m_device.Last.Volume;
+        effect.PlayOneShot(effect.Clip);
+
+        Assert.Equal(1f, played, 1e-5f);
+        Assert.Equal(0.1f, m_device.Last.Volume, 1e-5f);
+    }
+
+    [Fact]
     public void ATransitionGlidesInRealTime()
     {
         m_content.RunFrame();

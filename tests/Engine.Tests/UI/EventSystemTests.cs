@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -24,6 +26,30 @@ public sealed class EventSystemTests
 
         // The later sibling covers the earlier; canvases cover each other by sorting order, not by when they were made.
         Assert.Equal(new[] { "OnTop", "Above", "Above", "Underneath" }, clicks);
+    }
+
+    [Fact]
+    public void APressFindsWhatMovedSinceTheFrameWasDrawn()
+    {
+        // The pipeline lays the canvas out at the end of each frame; whatever moves after that
+        // (here between frames) must still be found where it is now.
+        using var pipeline = RenderPipeline.DrawingNothing();
+        using var ui = new UIScene(renderer: pipeline);
+        var clicks = new List<string>();
+        var button = ui.Button("Moving", ui.Root, 0f, 0f, 200f, 200f, clicks);
+        ui.Scenario.Step(2);
+
+        var pressed = new List<bool>();
+        foreach (var x in new[] { 500f, 0f })
+        {
+            button.RectTransform.AnchoredPosition = new Vector2(x, 0f);
+            ui.Press(600f, 100f);
+            pressed.Add(button.IsPressed);
+            ui.Release();
+        }
+
+        Assert.Equal(new[] { true, false }, pressed);
+        Assert.Equal(new[] { "Moving" }, clicks);
     }
 
     [Fact]

@@ -13,9 +13,10 @@ namespace Engine.Tests.UI;
 /// </summary>
 internal sealed class UIScene : IDisposable
 {
-    public UIScene(int screenWidth = Scenario.DEFAULT_SCREEN_WIDTH, int screenHeight = Scenario.DEFAULT_SCREEN_HEIGHT, string? contentRoot = null)
+    public UIScene(int screenWidth = Scenario.DEFAULT_SCREEN_WIDTH, int screenHeight = Scenario.DEFAULT_SCREEN_HEIGHT, string? contentRoot = null,
+        IFrameRenderer? renderer = null)
     {
-        Scenario = new Scenario(contentRoot: contentRoot, screenWidth: screenWidth, screenHeight: screenHeight);
+        Scenario = new Scenario(contentRoot: contentRoot, screenWidth: screenWidth, screenHeight: screenHeight, renderer: renderer);
         Canvas = AddCanvas("Canvas", 0);
         Device = new RecordingRenderDevice();
     }

@@ -28,6 +28,8 @@ public sealed class EventSystem : Component
     private bool m_eligibleForClick;
     private bool m_pressIsTyping;
     private Vector2 m_lastPosition;
+    // The latest layout pass as of the last turn; one after it is the drawing's.
+    private int m_layoutPassAtLastTurn = -1;
 
     public static EventSystem? Current => m_ofRun.CurrentOrNull?.Current;
 
@@ -93,8 +95,15 @@ public sealed class EventSystem : Component
         {
             return;
         }
-        Canvas.UpdateAllLayouts();
         var input = InputState.Of(GameObject.World.Host);
+        // The rectangles are needed only to look under the pointer or to drag; otherwise the last
+        // frame's drawing left them laid out, and this frame's lays them out again before it draws.
+        var usesPointer = input.GetButtonDown(0) || input.GetButtonUp(0) || input.ScrollDelta != Vector2.Zero || (m_pressed && m_dragHandler != null);
+        if (usesPointer || !Canvas.AllLaidOutSince(m_layoutPassAtLastTurn))
+        {
+            Canvas.UpdateAllLayouts();
+        }
+        m_layoutPassAtLastTurn = Canvas.LatestLayoutPass;
         var position = input.PointerPosition;
         m_pointer.Position = position;
         m_pointer.Delta = position - m_lastPosition;
