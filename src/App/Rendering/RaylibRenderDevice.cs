@@ -606,6 +606,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         m_target = LoadColourTarget(width, height);
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
+        // The copy's samples at the window's edges stay on the target's own edge pixels rather than
+        // wrapping round to the far side, and a software sampler does less for each.
+        Raylib.SetTextureWrap(m_target.Texture, TextureWrap.Clamp);
     }
 
     /// <summary>
