@@ -27,6 +27,7 @@ public sealed class CameraBrain : Component
     private Vector2 m_shownPosition;
     private float m_shownSize;
     private bool m_hasShown;
+    private CachedPosition m_cameraPosition;
 
     /// <summary>Seconds of a blend between live cameras; 0 cuts.</summary>
     public float BlendTime
@@ -54,9 +55,10 @@ public sealed class CameraBrain : Component
         var deltaTime = Time.DeltaTime;
         var cameras = VirtualCamera.AllEnabled;
         var aspect = Aspect();
+        var interpolation = Time.StepInterpolation;
         for (var i = 0; i < cameras.Count; i++)
         {
-            cameras[i].UpdateFraming(deltaTime, aspect);
+            cameras[i].UpdateFraming(deltaTime, aspect, interpolation);
         }
         var live = PickLive(cameras);
         if (live != m_live)
@@ -91,7 +93,7 @@ public sealed class CameraBrain : Component
             }
         }
         var cameraTransform = m_camera.Transform;
-        cameraTransform.Position = new Vector3(position.X, position.Y, cameraTransform.Position.Z);
+        m_cameraPosition.Write(cameraTransform, new Vector3(position.X, position.Y, m_cameraPosition.Read(cameraTransform).Z));
         m_camera.OrthographicSize = size;
         m_shownPosition = position;
         m_shownSize = size;

@@ -21,6 +21,7 @@ public sealed class VirtualCamera : Component
     private float m_orthographicSize = 5f;
 
     private bool m_snapNextUpdate = true;
+    private CachedPosition m_position;
 
     // Looked up again only after the hierarchy changed: the camera's transposer and the target's pose source.
     private int m_lookUpVersion = -1;
@@ -67,15 +68,22 @@ public sealed class VirtualCamera : Component
     /// <summary>The orthographic size this camera shows: the transposer's camera distance, or its own size.</summary>
     public float ViewSize => FramingTransposer?.CameraDistance ?? m_orthographicSize;
 
-    public Vector2 ViewPosition => new(Transform.Position.X, Transform.Position.Y);
+    public Vector2 ViewPosition
+    {
+        get
+        {
+            var position = m_position.Read(Transform);
+            return new Vector2(position.X, position.Y);
+        }
+    }
 
     internal static List<VirtualCamera> AllEnabled => m_ofRun.Current.Enabled;
 
     /// <summary>Counts enables, so that the latest enabled wins a tie of priorities.</summary>
     internal int EnableOrder { get; private set; }
 
-    /// <summary>Moves towards framing the target for a view of this width over height.</summary>
-    internal void UpdateFraming(float deltaTime, float aspect)
+    /// <summary>Moves towards framing the target for a view of this width over height, the target drawn at this interpolation between physics steps.</summary>
+    internal void UpdateFraming(float deltaTime, float aspect, float interpolation)
     {
         var transposer = FramingTransposer;
         if (transposer == null || !m_follow.IsAlive())
@@ -84,19 +92,19 @@ public sealed class VirtualCamera : Component
         }
         var halfHeight = transposer.CameraDistance;
         var halfWidth = halfHeight * aspect;
-        var target = FollowPosition(m_follow!, PoseSourceOf(m_follow!));
-        var current = Transform.Position;
+        var target = FollowPosition(m_follow!, PoseSourceOf(m_follow!), interpolation);
+        var current = m_position.Read(Transform);
         var desiredX = target.X + (1f - 2f * transposer.ScreenX) * halfWidth;
         var desiredY = target.Y + (1f - 2f * transposer.ScreenY) * halfHeight;
         if (m_snapNextUpdate)
         {
             m_snapNextUpdate = false;
-            Transform.Position = new Vector3(desiredX, desiredY, current.Z);
+            m_position.Write(Transform, new Vector3(desiredX, desiredY, current.Z));
             return;
         }
         var x = current.X + Damp(OutsideDeadZone(desiredX - current.X, transposer.DeadZoneWidth * halfWidth), transposer.XDamping, deltaTime);
         var y = current.Y + Damp(OutsideDeadZone(desiredY - current.Y, transposer.DeadZoneHeight * halfHeight), transposer.YDamping, deltaTime);
-        Transform.Position = new Vector3(x, y, current.Z);
+        m_position.Write(Transform, new Vector3(x, y, current.Z));
     }
 
     protected override void OnEnable()
@@ -110,9 +118,9 @@ public sealed class VirtualCamera : Component
     protected override void OnDisable() => m_ofRun.Current.Enabled.Remove(this);
 
     // A followed body is framed where it is drawn (between physics steps), so it does not judder against the view.
-    private static Vector3 FollowPosition(Transform follow, IRenderPoseSource? source)
+    private static Vector3 FollowPosition(Transform follow, IRenderPoseSource? source, float interpolation)
     {
-        return source != null && source.TryGetRenderPose(Time.StepInterpolation, out var position, out _)
+        return source != null && source.TryGetRenderPose(interpolation, out var position, out _)
             ? new Vector3(position.X, position.Y, follow.Position.Z)
             : follow.Position;
     }
@@ -142,8 +150,9 @@ public sealed class VirtualCamera : Component
     private static float OutsideDeadZone(float gap, float halfZone) =>
         halfZone <= 0f || MathF.Abs(gap) > halfZone ? gap - MathF.CopySign(MathF.Max(halfZone, 0f), gap) : 0f;
 
+    // No gap stays no gap (of its sign), so a camera at rest skips the exponential.
     private static float Damp(float gap, float damping, float deltaTime) =>
-        damping <= 0f ? gap : gap * (1f - MathF.Exp(-DAMPING_RATE * deltaTime / damping));
+        damping <= 0f || gap == 0f ? gap : gap * (1f - MathF.Exp(-DAMPING_RATE * deltaTime / damping));
 
     // The run's live cameras and the count that orders their enables.
     private sealed class RunState
