@@ -22,6 +22,8 @@ public sealed class VirtualCamera : Component
 
     private bool m_snapNextUpdate = true;
     private CachedPosition m_position;
+    private DampingFactor m_xDamping;
+    private DampingFactor m_yDamping;
 
     // Looked up again only after the hierarchy changed: the camera's transposer and the target's pose source.
     private int m_lookUpVersion = -1;
@@ -102,8 +104,8 @@ public sealed class VirtualCamera : Component
             m_position.Write(Transform, new Vector3(desiredX, desiredY, current.Z));
             return;
         }
-        var x = current.X + Damp(OutsideDeadZone(desiredX - current.X, transposer.DeadZoneWidth * halfWidth), transposer.XDamping, deltaTime);
-        var y = current.Y + Damp(OutsideDeadZone(desiredY - current.Y, transposer.DeadZoneHeight * halfHeight), transposer.YDamping, deltaTime);
+        var x = current.X + m_xDamping.Damp(OutsideDeadZone(desiredX - current.X, transposer.DeadZoneWidth * halfWidth), transposer.XDamping, deltaTime);
+        var y = current.Y + m_yDamping.Damp(OutsideDeadZone(desiredY - current.Y, transposer.DeadZoneHeight * halfHeight), transposer.YDamping, deltaTime);
         m_position.Write(Transform, new Vector3(x, y, current.Z));
     }
 
@@ -150,9 +152,31 @@ public sealed class VirtualCamera : Component
     private static float OutsideDeadZone(float gap, float halfZone) =>
         halfZone <= 0f || MathF.Abs(gap) > halfZone ? gap - MathF.CopySign(MathF.Max(halfZone, 0f), gap) : 0f;
 
-    // No gap stays no gap (of its sign), so a camera at rest skips the exponential.
-    private static float Damp(float gap, float damping, float deltaTime) =>
-        damping <= 0f || gap == 0f ? gap : gap * (1f - MathF.Exp(-DAMPING_RATE * deltaTime / damping));
+    // The share of a gap closed in one frame, worked out again only when the damping or the frame time changes.
+    private struct DampingFactor
+    {
+        private bool m_known;
+        private float m_damping;
+        private float m_deltaTime;
+        private float m_factor;
+
+        // No gap stays no gap (of its sign), so a camera at rest needs no factor.
+        public float Damp(float gap, float damping, float deltaTime)
+        {
+            if (damping <= 0f || gap == 0f)
+            {
+                return gap;
+            }
+            if (!m_known || damping != m_damping || deltaTime != m_deltaTime)
+            {
+                m_factor = 1f - MathF.Exp(-DAMPING_RATE * deltaTime / damping);
+                m_damping = damping;
+                m_deltaTime = deltaTime;
+                m_known = true;
+            }
+            return gap * m_factor;
+        }
+    }
 
     // The run's live cameras and the count that orders their enables.
     private sealed class RunState
