@@ -7,6 +7,7 @@ namespace Engine.Physics2D;
 /// A small 3D body for the pieces of something that breaks: it falls with the world's gravity,
 /// takes forces and explosions, and collides with nothing. While kinematic it stays where its
 /// transform is and ignores forces. Its transform holds its pose, so it draws like any object.
+/// A piece falling below its <see cref="RetireBelow"/> height is switched off for good.
 /// </summary>
 public sealed class DebrisBody : Component
 {
@@ -17,6 +18,7 @@ public sealed class DebrisBody : Component
     private float m_angularDrag = Rigidbody2D.DEFAULT_ANGULAR_DRAG;
     private Vector3 m_velocity;
     private Vector3 m_angularVelocity;
+    private float m_retireBelow = float.NegativeInfinity;
 
     private Vector3 m_force;
     private PhysicsWorld2D? m_world;
@@ -56,6 +58,17 @@ public sealed class DebrisBody : Component
     {
         get => m_angularVelocity;
         set => m_angularVelocity = value;
+    }
+
+    /// <summary>
+    /// A height no view can reach down to: once the piece is below it and falling, gravity only
+    /// carries it further away, so its object is switched off after the step and it neither moves
+    /// nor draws again. Minus infinity (the default) keeps it falling for good.
+    /// </summary>
+    public float RetireBelow
+    {
+        get => m_retireBelow;
+        set => m_retireBelow = !float.IsNaN(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A height must be a number.");
     }
 
     /// <summary>A force that acts over the next step, or an impulse that changes the velocity at once.</summary>
@@ -112,12 +125,13 @@ public sealed class DebrisBody : Component
 
     protected override void OnDisable() => m_world?.Debris.Remove(this);
 
-    internal void Step(float deltaSeconds, Vector3 gravity, DebrisParentPose parentPose)
+    /// <summary>Moves the piece one step; true when it has fallen out of reach for good.</summary>
+    internal bool Step(float deltaSeconds, Vector3 gravity, DebrisParentPose parentPose)
     {
         if (m_isKinematic)
         {
             m_force = Vector3.Zero;
-            return;
+            return false;
         }
         var acceleration = m_force / m_mass;
         if (m_useGravity)
@@ -134,5 +148,8 @@ public sealed class DebrisBody : Component
             ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(m_angularVelocity), turn) * transform.Rotation)
             : null;
         parentPose.Set(transform, position, rotation);
+        // Drag only shortens a velocity and a downward pull only adds to a fall, so a falling piece
+        // never comes back up.
+        return position.Y < m_retireBelow && m_velocity.Y < 0f && (!m_useGravity || gravity.Y <= 0f);
     }
 }

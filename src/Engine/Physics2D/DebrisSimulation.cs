@@ -7,6 +7,7 @@ internal sealed class DebrisSimulation
 {
     private readonly List<DebrisBody> m_pieces = new();
     private readonly DebrisParentPose m_parentPose = new();
+    private readonly List<DebrisBody> m_retiring = new();
 
     public void Add(DebrisBody piece) => m_pieces.Add(piece);
 
@@ -18,7 +19,16 @@ internal sealed class DebrisSimulation
         m_parentPose.Forget();
         for (var i = 0; i < m_pieces.Count; i++)
         {
-            m_pieces[i].Step(deltaSeconds, gravity, m_parentPose);
+            if (m_pieces[i].Step(deltaSeconds, gravity, m_parentPose))
+            {
+                m_retiring.Add(m_pieces[i]);
+            }
         }
+        // Switched off after the loop: a piece leaves the list as its object goes inactive.
+        for (var i = 0; i < m_retiring.Count; i++)
+        {
+            m_retiring[i].GameObject.SetActive(false);
+        }
+        m_retiring.Clear();
     }
 }

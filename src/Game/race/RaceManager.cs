@@ -11,6 +11,7 @@ public abstract class RaceManager : MonoSingleton<RaceManager>
     public SpikeBallPlayer? m_player;
     public SpikeBallAI? m_opponent;
     public FinishLine? m_finishLine;
+    private KillFloor? m_killFloor;
     protected SpawnManager? m_spawnManager;
     protected CameraManager? m_cameraManager;
     protected int m_currentLevel;
@@ -24,6 +25,9 @@ public abstract class RaceManager : MonoSingleton<RaceManager>
 
     public FinishLine? FinishLine => m_finishLine;
 
+    /// <summary>The current stage's out-of-bounds volume, once it has spread itself under the stage.</summary>
+    public KillFloor? KillFloor => m_killFloor;
+
     public SpawnManager? SpawnManager => m_spawnManager;
 
     public CameraManager? CameraManager => m_cameraManager;
@@ -33,6 +37,8 @@ public abstract class RaceManager : MonoSingleton<RaceManager>
     public void RegisterOpponent(SpikeBallAI opponent) => m_opponent = opponent;
 
     public void RegisterFinishLine(FinishLine finishLine) => m_finishLine = finishLine;
+
+    public void RegisterKillFloor(KillFloor killFloor) => m_killFloor = killFloor;
 
     /// <summary>How far the player's ball has come from its start towards the finish line; 0 before both exist.</summary>
     public float GetPlayerProgressNormalized() =>

@@ -34,6 +34,53 @@ public sealed class DebrisBodyTests
     }
 
     [Fact]
+    public void A_piece_is_switched_off_only_once_it_falls_below_its_height()
+    {
+        using var run = new Scenario();
+        // Thrown up from above the height: it rises, turns and falls past it.
+        var thrown = Piece(new Vector3(0f, 1f, 0f));
+        thrown.Velocity = new Vector3(0f, 5f, 0f);
+        thrown.RetireBelow = 0f;
+        // Already below but still rising: it goes off only after it has turned.
+        var rising = Piece(new Vector3(2f, -1f, 0f));
+        rising.Velocity = new Vector3(0f, 3f, 0f);
+        rising.RetireBelow = 0f;
+        var held = Piece(new Vector3(4f, -5f, 0f));
+        held.IsKinematic = true;
+        held.RetireBelow = 0f;
+        var unbounded = Piece(new Vector3(6f, 1f, 0f));
+
+        var thrownOffAt = -1;
+        var risingOffAt = -1;
+        for (var frame = 1; frame <= 180; frame++)
+        {
+            var thrownY = thrown.Transform.Position.Y;
+            run.Step();
+            if (thrownOffAt < 0 && !thrown.GameObject.ActiveSelf)
+            {
+                thrownOffAt = frame;
+                Assert.True(thrownY >= 0f, "it went off in the step that took it below");
+                Assert.True(thrown.Transform.Position.Y < 0f && thrown.Velocity.Y < 0f);
+            }
+            if (risingOffAt < 0 && !rising.GameObject.ActiveSelf)
+            {
+                risingOffAt = frame;
+                Assert.True(rising.Velocity.Y < 0f);
+            }
+        }
+
+        Assert.InRange(thrownOffAt, 60, 90);
+        Assert.InRange(risingOffAt, 19, 20);
+        var restingAt = thrown.Transform.Position;
+        run.Step(10);
+        Assert.Equal(restingAt, thrown.Transform.Position);
+        Assert.True(held.GameObject.ActiveSelf);
+        Assert.True(unbounded.GameObject.ActiveSelf);
+        Assert.True(unbounded.Transform.Position.Y < -30f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => unbounded.RetireBelow = float.NaN);
+    }
+
+    [Fact]
     public void An_explosion_pushes_pieces_away_from_its_centre_weaker_with_distance()
     {
         using var run = new Scenario();

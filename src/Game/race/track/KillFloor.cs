@@ -16,6 +16,13 @@ public sealed class KillFloor : BaseBehaviour
     private float m_height = 400f;
 
     private BoxCollider2D m_box = null!;
+    private float m_bottom = float.NegativeInfinity;
+
+    /// <summary>
+    /// The underside of the volume: nothing the race cameras follow gets below it, since a ball
+    /// falls into the volume's top long before and the race is lost there.
+    /// </summary>
+    public float Bottom => m_bottom;
 
     protected override void Awake()
     {
@@ -51,5 +58,7 @@ public sealed class KillFloor : BaseBehaviour
         Transform.LocalScale = Vector3.One;
         m_box.Offset = Vector2.Zero;
         m_box.Size = new Vector2(max.X - min.X + 2f * m_sideMargin, m_height);
+        m_bottom = top - m_height;
+        RaceManager.Instance.RegisterKillFloor(this);
     }
 }
