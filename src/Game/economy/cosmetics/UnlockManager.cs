@@ -41,7 +41,10 @@ public sealed class UnlockManager
         remove => CopyOnWriteHandlers.Remove(ref Handlers.m_cosmeticSkipped, value);
     }
 
-    /// <summary>Loads the records; on the first start the default is owned, worn, seen and saved.</summary>
+    /// <summary>
+    /// Loads the records; on the first start the default is owned, worn and seen, stored at once and
+    /// saved after the frame (the first frame is not kept waiting for the disk; a quit still saves it).
+    /// </summary>
     public void ConfigureSystem(string defaultCosmetic, string subKey)
     {
         m_defaultCosmetic = defaultCosmetic;
@@ -57,7 +60,8 @@ public sealed class UnlockManager
             m_unlockedItems.Add(m_defaultCosmetic);
             m_currentCosmeticItem = m_defaultCosmetic;
             m_seenCosmetics.Add(m_defaultCosmetic);
-            Save();
+            Store();
+            Vantor.SaveAfterFrame();
         }
         m_skippedItems = Canopy.Core.GetList<string>(SKIPPED_ITEMS_KEY, m_subKey);
     }
@@ -136,11 +140,16 @@ public sealed class UnlockManager
 
     private void Save()
     {
+        Store();
+        Vantor.Save();
+    }
+
+    private void Store()
+    {
         Canopy.Core.SetList(UNLOCKED_ITEMS_KEY, m_unlockedItems, m_subKey);
         Canopy.Core.SetString(CURRENT_COSMETIC_KEY, m_currentCosmeticItem, m_subKey);
         Canopy.Core.SetList(SKIPPED_ITEMS_KEY, m_skippedItems, m_subKey);
         Canopy.Core.SetList(SEEN_COSMETICS_KEY, m_seenCosmetics, m_subKey);
-        Vantor.Save();
     }
 
     private static void Send(StringDelegate[]? handlers, string clientID)

@@ -31,6 +31,22 @@ public sealed class CosmeticManagerTests : IDisposable
         Assert.Equal("A", disk.GetString("current_cosmetic", "", "ball"));
     }
 
+    // The first frame does not wait for the disk; what a kill leaves once the next frame has begun
+    // holds the records (a clean quit right after the first frame saves them too, above).
+    [Fact]
+    public void AFirstStartSavesTheDefaultAfterTheFirstFrameWithoutWaitingForAQuit()
+    {
+        using var data = new TempDataDir();
+        using var run = m_content.Start(data.Path);
+        Assert.Empty(SavedOnDisk.Read(data.PrefsPath).GetList<string>("unlocked_items", "ball"));
+
+        run.Step();
+        var disk = SavedOnDisk.Read(data.PrefsPath);
+        Assert.Equal(["A"], disk.GetList<string>("unlocked_items", "ball"));
+        Assert.Equal(["A"], disk.GetList<string>("seen_cosmetics", "ball"));
+        Assert.Equal("A", disk.GetString("current_cosmetic", "", "ball"));
+    }
+
     [Fact]
     public void AnUnlockedAndWornCosmeticIsStillOwnedAndWornAfterARestart()
     {
