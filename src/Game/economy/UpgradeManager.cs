@@ -176,7 +176,31 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
 
     public bool GetFreeUpgradeAfterUpgrading(string upgradeName) => Data(upgradeName).GetFreeUpgradeAfterUpgrading();
 
-    public void SetUpgradeHintActive(string upgradeName, bool active) => m_hintsActive[m_upgradeIndex[upgradeName]] = active;
+    /// <summary>Raised when an upgrade's hint arrow shows or hides.</summary>
+    public event Action? HintsChanged;
+
+    public void SetUpgradeHintActive(string upgradeName, bool active)
+    {
+        var index = m_upgradeIndex[upgradeName];
+        if (m_hintsActive[index] == active)
+        {
+            return;
+        }
+        m_hintsActive[index] = active;
+        HintsChanged?.Invoke();
+    }
+
+    public bool IsAnyHintActive()
+    {
+        foreach (bool active in m_hintsActive)
+        {
+            if (active)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>True when every registered upgrade shows its hint (also with none registered).</summary>
     public bool AreAllHintsActive()
