@@ -340,15 +340,22 @@ public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
 
     private void PushAlongGround(float deltaTime)
     {
+        var velocity = m_rigidBody.Velocity;
+        float speedSquared = velocity.LengthSquared();
+        bool pushes = speedSquared < m_applyForceUnderSpeed * m_applyForceUnderSpeed;
+        bool capped = speedSquared > m_currentSpeed * m_currentSpeed;
+        // Between the two speeds the ground changes nothing, so it is not looked for.
+        if (!pushes && !capped)
+        {
+            return;
+        }
         var hit = Physics2D.Raycast(Position2D, -Vector2.UnitY, ProbeRadius + GROUND_PROBE_EXTRA, m_jumpCheckLayer);
         if (!hit)
         {
             return;
         }
-        var velocity = m_rigidBody.Velocity;
         var normal = hit.Normal;
-        float speedSquared = velocity.LengthSquared();
-        if (speedSquared < m_applyForceUnderSpeed * m_applyForceUnderSpeed)
+        if (pushes)
         {
             // 0.5 on flat ground, lower downhill, higher uphill.
             float t = (Vector2.Dot(-Vector2.UnitX, normal) + 1f) * 0.5f;
@@ -357,7 +364,7 @@ public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
             m_rigidBody.AddForce(forward * (m_pushStrength * steepness * m_upgradeForceAmount * deltaTime));
         }
         // The cap reads the velocity from before this frame's push.
-        if (speedSquared > m_currentSpeed * m_currentSpeed)
+        if (capped)
         {
             m_rigidBody.Velocity = SafeNormalize(velocity) * m_currentSpeed;
         }
