@@ -21,11 +21,13 @@ public sealed class GameSession : IDisposable
     private readonly PosixSignalRegistration[] m_signals;
     private volatile bool m_signalled;
     private bool m_startScreenSeen;
+    private readonly bool m_headless;
 
     /// <param name="audio">Where sound goes; null plays silently.</param>
     public GameSession(AppOptions options, bool headless, IInputBackend input, IFrameRenderer renderer, TextWriter log, IAudioDevice? audio = null)
     {
         m_frameLimit = options.Frames;
+        m_headless = headless;
         m_levelJump = options.Level is int level ? new Levels.LevelJump(level) : null;
         m_logEcho = new ConsoleLogEcho(log, options.Verbose);
         try
@@ -85,6 +87,11 @@ public sealed class GameSession : IDisposable
         {
             m_startScreenSeen = true;
             EngineLog.Debug(ProcessClock.Since("start screen up"));
+            // A headless run is short and counts its wall time; a window stays open.
+            if (!m_headless)
+            {
+                StartupMemoryRelease.Run();
+            }
         }
         // The drivers count the game's frames, and a paused game has none.
         if (Host.IsPaused)
