@@ -149,6 +149,28 @@ public sealed class CameraBrainTests : IDisposable
         Assert.Equal(10f, CameraX, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0.2f, Scenario.FRAME_SECONDS)]
+    [InlineData(1f, Scenario.FRAME_SECONDS / 3)]
+    [InlineData(0.2f, Scenario.FRAME_SECONDS * 2)]
+    public void EachFrameClosesTheShareOfTheGapThatTheDampingAndTheFrameTimeGiveAfterEitherChanges(float damping, double frameSeconds)
+    {
+        m_brain.BlendTime = 0f;
+        var (_, framing, target) = Following(0.5f, damping: 1f);
+        m_scenario.Step();
+        target.Position = new Vector3(10f, 0f, 0f);
+        m_scenario.Step(5);
+
+        framing.XDamping = damping;
+        for (var i = 0; i < 3; i++)
+        {
+            var gap = 10f - CameraX;
+            m_scenario.Host.RunFrame(frameSeconds);
+            var closed = 1f - MathF.Exp(-4.6051702f * (float)frameSeconds / damping);
+            Assert.Equal(gap * (1f - closed), 10f - CameraX, 1e-4f);
+        }
+    }
+
     [Fact]
     public void WithinTheDeadZoneTheCameraStaysStill()
     {
