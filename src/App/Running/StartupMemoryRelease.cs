@@ -38,6 +38,6 @@ internal static class StartupMemoryRelease
         }
     }
 
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    [DllImport("libc.so.6", CallingConvention = CallingConvention.Cdecl)]
     private static extern int malloc_trim(nuint pad);
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Reflection;
 using System.Text.Json;
 
@@ -51,10 +52,25 @@ internal static class StartupWarmUp
             // The stored lists go through the serializer, whose first use builds its converters by reflection.
             var list = JsonSerializer.Deserialize<List<string>>(JsonSerializer.Serialize(new List<string> { "a" }, m_serializerOptions), m_serializerOptions);
             GC.KeepAlive(list);
+            WarmUpGzip();
         }
-        catch (Exception exception) when (exception is ReflectionTypeLoadException or JsonException)
+        catch (Exception exception) when (exception is ReflectionTypeLoadException or JsonException or DllNotFoundException or InvalidDataException)
         {
             // Only a head start: the main thread loads the same and reports what fails.
         }
+    }
+
+    // The stored records are gzip: the first save (and, with a save on disk, the first load) would
+    // load the native compressor and its code on the main thread.
+    private static void WarmUpGzip()
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            gzip.WriteByte(1);
+        }
+        packed.Position = 0;
+        using var unpacked = new GZipStream(packed, CompressionMode.Decompress);
+        unpacked.ReadByte();
     }
 }
