@@ -34,7 +34,7 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
     ("playground frame, drawing nothing", () => PlaygroundRun(draw: false, reloadBytes[1])),
     ("bare Aether step, same bodies", () =>
     {
-        BareAetherCopy world;
+        BarePlaygroundStep world;
         using (var host = new GameHost(new GameHostOptions()))
         {
             host.Scenes.LoadScene(PlaygroundScene.SCENE_NAME);
@@ -42,8 +42,7 @@ var variants = new (string Name, Func<(Action Frame, Action Done)> SetUp)[]
             {
                 host.RunFrame(FRAME_SECONDS);
             }
-            // The trunk rides its rail in the playground; here it spins where it stands.
-            world = new BareAetherCopy(host, static body => body.GetComponent<TrunkRotator>() != null ? 100f : 0f);
+            world = new BarePlaygroundStep(host);
         }
         bodies = world.BodyCount;
         return (() => world.Step((float)FRAME_SECONDS, PlaygroundRounds.ROUND_FRAMES), static () => { });
