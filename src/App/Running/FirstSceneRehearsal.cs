@@ -21,9 +21,20 @@ public static class FirstSceneRehearsal
     {
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         // Unsafe: the pool thread starts with no flow of its own (no run, no log listener) to inherit.
-        ThreadPool.UnsafeQueueUserWorkItem(_ => done.SetResult(Run(sceneName, seed)), null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            var frames = Run(sceneName, seed);
+            GiveBackItsMemory();
+            done.SetResult(frames);
+        }, null);
         return done.Task;
     }
+
+    // What the rehearsal built is garbage now; left to the next collection it would sit beside the
+    // real run's first scene and raise the start-up peak by as much again. Compacting hands it back
+    // to the system while the window is still opening, where the main thread waits on the display.
+    private static void GiveBackItsMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static int Run(string sceneName, int seed)
     {
