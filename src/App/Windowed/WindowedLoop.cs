@@ -38,6 +38,9 @@ internal static class WindowedLoop
         }
         try
         {
+            // The sound device opens on a pool thread while the splash is drawn: probing for it takes
+            // several milliseconds and needs nothing of the window.
+            var audioOpening = Task.Run(() => RaylibAudioDevice.TryOpen(error, options.Verbose));
             // Something on screen at once; the start screen follows when the content has loaded.
             StartSplash.Show();
             var splashShown = ProcessClock.Since("first frame shown");
@@ -45,7 +48,9 @@ internal static class WindowedLoop
             Raylib.SetTargetFPS(TARGET_FPS);
             // Escape is the engine's back press, not raylib's exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
-            return RunGame(options, script, output, error, race, splashShown);
+            // Opened before the session and closed after it, so every source has stopped by then.
+            using var audio = audioOpening.GetAwaiter().GetResult();
+            return RunGame(options, script, output, error, race, audio, splashShown);
         }
         finally
         {
@@ -53,11 +58,12 @@ internal static class WindowedLoop
         }
     }
 
-    private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race, string splashShown)
+    private static int RunGame(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race, RaylibAudioDevice? audio,
+        string splashShown)
     {
         using var device = new RaylibRenderDevice();
         using var pipeline = new RenderPipeline(device);
-        return RunSession(options, script, race, pipeline, output, error, splashShown);
+        return RunSession(options, script, race, pipeline, audio, output, error, splashShown);
     }
 
     private static void ApplyCursor(bool show)
@@ -72,13 +78,11 @@ internal static class WindowedLoop
         }
     }
 
-    private static int RunSession(AppOptions options, InputScript? script, Levels.RaceInput? race, RenderPipeline pipeline, TextWriter output, TextWriter error,
-        string splashShown)
+    private static int RunSession(AppOptions options, InputScript? script, Levels.RaceInput? race, RenderPipeline pipeline, RaylibAudioDevice? audio,
+        TextWriter output, TextWriter error, string splashShown)
     {
         using var windowInput = race == null && script == null ? new RaylibInputBackend() : null;
         IInputBackend input = race != null ? new Levels.RaceInputBackend(race) : script != null ? new ScriptedInputBackend(script) : windowInput!;
-        // Opened before the session and closed after it, so every source has stopped by then.
-        using var audio = RaylibAudioDevice.TryOpen(error, options.Verbose);
         using var session = new GameSession(options, headless: false, input, pipeline, error, audio);
         var host = session.Host;
         // Noted before the log was echoed; said now.
