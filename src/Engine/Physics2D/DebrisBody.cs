@@ -142,10 +142,11 @@ public sealed class DebrisBody : Component
         m_velocity = (m_velocity + acceleration * deltaSeconds) * Math.Clamp(1f - deltaSeconds * m_drag, 0f, 1f);
         m_angularVelocity *= Math.Clamp(1f - deltaSeconds * m_angularDrag, 0f, 1f);
         var transform = Transform;
-        var position = transform.Position + m_velocity * deltaSeconds;
+        parentPose.Get(transform, out var position, out var worldRotation);
+        position += m_velocity * deltaSeconds;
         var turn = m_angularVelocity.Length() * deltaSeconds * AetherMath.RADIANS_PER_DEGREE;
         Quaternion? rotation = turn > 0f
-            ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(m_angularVelocity), turn) * transform.Rotation)
+            ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(m_angularVelocity), turn) * worldRotation)
             : null;
         parentPose.Set(transform, position, rotation);
         // Drag only shortens a velocity and a downward pull only adds to a fall, so a falling piece

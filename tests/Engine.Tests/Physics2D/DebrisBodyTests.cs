@@ -146,6 +146,7 @@ public sealed class DebrisBodyTests
 
         Assert.Equal(Shatter(), Shatter());
     }
+
     [Fact]
     public void Pieces_under_a_shared_parent_end_exactly_where_the_transforms_own_setters_put_them()
     {
@@ -201,4 +202,39 @@ public sealed class DebrisBodyTests
         }
         Assert.NotEqual(new Vector3(4f, -1f, 0.5f), stepped.Pieces[0].Transform.Position);
     }
+    [Fact]
+    public void The_world_pose_read_from_the_shared_parent_is_bit_for_bit_the_transforms_own()
+    {
+        using var run = new Scenario();
+        var random = new Random(7);
+        float Any(float range) => (random.NextSingle() * 2f - 1f) * range;
+        Quaternion AnyTurn() => Quaternion.Normalize(new Quaternion(Any(1f), Any(1f), Any(1f), Any(1f)));
+        var root = new GameObject("Root").Transform;
+        var pane = new GameObject("Pane").Transform;
+        pane.SetParent(root);
+        var piece = new GameObject("Piece").Transform;
+        piece.SetParent(pane);
+        piece.LocalScale = new Vector3(0.5f, 2f, 1f);
+        var pose = new DebrisParentPose();
+        for (var trial = 0; trial < 2000; trial++)
+        {
+            root.Position = new Vector3(Any(500f), Any(500f), Any(5f));
+            root.Rotation = AnyTurn();
+            pane.LocalPosition = new Vector3(Any(50f), Any(50f), Any(5f));
+            pane.LocalRotation = AnyTurn();
+            pane.LocalScale = new Vector3(0.1f + random.NextSingle() * 3f, 0.1f + random.NextSingle() * 3f, 0.1f + random.NextSingle() * 3f);
+            piece.LocalPosition = new Vector3(Any(20f), Any(20f), Any(2f));
+            piece.LocalRotation = AnyTurn();
+
+            pose.Get(piece, out var position, out var rotation);
+
+            Assert.Equal(Bits(piece.Position), Bits(position));
+            Assert.Equal(Bits(piece.Rotation), Bits(rotation));
+        }
+    }
+
+    private static (int, int, int) Bits(Vector3 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    private static (int, int, int, int) Bits(Quaternion q) =>
+        (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }
