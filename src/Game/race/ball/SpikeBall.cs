@@ -342,7 +342,8 @@ public class SpikeBall : BaseBehaviour, ITriggerReceiver2D
     {
         var velocity = m_rigidBody.Velocity;
         float speedSquared = velocity.LengthSquared();
-        bool pushes = speedSquared < m_applyForceUnderSpeed * m_applyForceUnderSpeed;
+        // A force moves only a dynamic body: a ball stuck to a holder or replaying its recording gets no push.
+        bool pushes = speedSquared < m_applyForceUnderSpeed * m_applyForceUnderSpeed && !m_rigidBody.IsKinematic;
         bool capped = speedSquared > m_currentSpeed * m_currentSpeed;
         // Between the two speeds the ground changes nothing, so it is not looked for.
         if (!pushes && !capped)
