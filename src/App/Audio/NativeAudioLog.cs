@@ -14,32 +14,67 @@ internal static unsafe class NativeAudioLog
 {
     private const string ALSA_LIBRARY = "libasound.so.2";
 
-    private static bool s_routed;
+    private static readonly object s_lock = new();
+    private static bool s_raylibRouted;
+    // Our own reference to ALSA while its messages come here; the sound library holds another while it uses it.
+    private static nint s_alsa;
+    private static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int> s_setAlsaHandler;
 
     public static void Route()
     {
-        if (s_routed)
+        lock (s_lock)
         {
-            return;
+            if (!s_raylibRouted)
+            {
+                s_raylibRouted = true;
+                Raylib.SetTraceLogCallback(&OnRaylibMessage);
+            }
+            if (OperatingSystem.IsLinux() && s_alsa == 0)
+            {
+                RouteAlsa();
+            }
         }
-        s_routed = true;
-        Raylib.SetTraceLogCallback(&OnRaylibMessage);
-        if (OperatingSystem.IsLinux())
+    }
+
+    /// <summary>
+    /// Lets go of ALSA once no device plays through it (none was found, or it closed): with the
+    /// sound library's own reference gone too, the library and its cached configuration leave the
+    /// process, about 0.7 MB on a machine without a sound card.
+    /// </summary>
+    public static void ReleaseAlsa()
+    {
+        lock (s_lock)
         {
-            RouteAlsa();
+            if (s_alsa == 0)
+            {
+                return;
+            }
+            s_setAlsaHandler(null);
+            if (NativeLibrary.TryGetExport(s_alsa, "snd_config_update_free_global", out var freeConfig))
+            {
+                ((delegate* unmanaged[Cdecl]<int>)freeConfig)();
+            }
+            NativeLibrary.Free(s_alsa);
+            s_alsa = 0;
+            s_setAlsaHandler = null;
         }
     }
 
     private static void RouteAlsa()
     {
-        try
+        // No ALSA, or one without the handler: nothing of it to quieten.
+        if (!NativeLibrary.TryLoad(ALSA_LIBRARY, out var alsa))
         {
-            snd_lib_error_set_handler(&OnAlsaMessage);
+            return;
         }
-        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
         {
-            // No ALSA, so nothing of it to quieten.
+            NativeLibrary.Free(alsa);
+            return;
         }
+        s_alsa = alsa;
+        s_setAlsaHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler;
+        s_setAlsaHandler(&OnAlsaMessage);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -76,7 +111,4 @@ internal static unsafe class NativeAudioLog
             // As above: nothing may unwind into native code.
         }
     }
-
-    [DllImport(ALSA_LIBRARY, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 }

@@ -79,6 +79,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
+                NativeAudioLog.ReleaseAlsa();
                 log.WriteLine($"{Launcher.PROGRAM_NAME}: no audio device; the game plays without sound");
                 return null;
             }
@@ -87,6 +88,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
+            NativeAudioLog.ReleaseAlsa();
             log.WriteLine($"{Launcher.PROGRAM_NAME}: the audio device could not be opened ({exception.Message}); the game plays without sound");
             return null;
         }
@@ -265,6 +267,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         m_clips.Clear();
         Raylib.CloseAudioDevice();
+        NativeAudioLog.ReleaseAlsa();
     }
 
     private int FreeSlot()

@@ -15,6 +15,27 @@ public sealed class RaylibAudioDeviceTests
         return new AudioClip("tone", samples, 44100);
     }
 
+    // Twice: the second attempt routes the sound libraries' messages again after the first let them go.
+    [Fact]
+    public void WithoutSoundOutputTheDeviceSaysSoInOneLineAndLetsTheSoundLibraryGo()
+    {
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var log = new StringWriter();
+            using var device = RaylibAudioDevice.TryOpen(log, verbose: false);
+            if (device != null)
+            {
+                return;
+            }
+            var line = Assert.Single(log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("no audio device", line, StringComparison.Ordinal);
+            if (OperatingSystem.IsLinux())
+            {
+                Assert.DoesNotContain("libasound", File.ReadAllText("/proc/self/maps"), StringComparison.Ordinal);
+            }
+        }
+    }
+
     // Runs on machines with and without sound output: either way nothing may throw.
     [Fact]
     public void TheDeviceOpensOrSaysItCannotAndVoicesNeverThrow()
