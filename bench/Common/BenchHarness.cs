@@ -56,6 +56,85 @@ internal static class BenchHarness
         return (clock.Elapsed.TotalMicroseconds / counted, allocated / (double)counted);
     }
 
+    /// <summary>
+    /// Two variants set up side by side and timed taking turns, <paramref name="turnFrames"/> frames
+    /// of one, then as many of the other, over their <paramref name="frames"/> frames after their
+    /// warm-ups: a change of the machine's load then falls on both alike. Gives each variant's time a
+    /// frame in each turn, in order (a shorter last turn when a variant ended early).
+    /// </summary>
+    public static (List<Turn> First, List<Turn> Second) MeasureInTurns(
+        Func<(Func<bool> Frame, Action Done)> first, Func<(Func<bool> Frame, Action Done)> second, int warmUp, int frames, int turnFrames)
+    {
+        var variants = new[] { first(), second() };
+        var goesOn = new[] { true, true };
+        for (var v = 0; v < variants.Length; v++)
+        {
+            for (var i = 0; i < warmUp && goesOn[v]; i++)
+            {
+                goesOn[v] = variants[v].Frame();
+                if (i == warmUp / 2)
+                {
+                    LetJitSettle();
+                }
+            }
+        }
+        LetJitSettle();
+        GC.Collect();
+        var turns = new[] { new List<Turn>(), new List<Turn>() };
+        var played = new int[variants.Length];
+        while ((goesOn[0] && played[0] < frames) || (goesOn[1] && played[1] < frames))
+        {
+            for (var v = 0; v < variants.Length; v++)
+            {
+                var counted = 0;
+                var started = Stopwatch.GetTimestamp();
+                while (goesOn[v] && counted < turnFrames && played[v] < frames)
+                {
+                    goesOn[v] = variants[v].Frame();
+                    counted++;
+                    played[v]++;
+                }
+                if (counted > 0)
+                {
+                    turns[v].Add(new Turn(Stopwatch.GetElapsedTime(started).TotalMicroseconds / counted, counted));
+                }
+            }
+        }
+        foreach (var variant in variants)
+        {
+            variant.Done();
+        }
+        return (turns[0], turns[1]);
+    }
+
+    /// <summary>One variant's turn: its time a frame, over how many frames.</summary>
+    public readonly record struct Turn(double Microseconds, int Frames);
+
+    /// <summary>
+    /// A variant's time a frame over rounds of the same frames taken in turns: each turn's median
+    /// over the rounds, weighted by its frames, so a load spike in one round's turn does not count
+    /// and every part of the run counts as much as it lasts.
+    /// </summary>
+    public static double MedianOfTurns(List<List<Turn>> rounds)
+    {
+        var total = 0.0;
+        var frames = 0;
+        for (var turn = 0; turn < rounds[0].Count; turn++)
+        {
+            var times = new List<double>();
+            foreach (var round in rounds)
+            {
+                if (turn < round.Count)
+                {
+                    times.Add(round[turn].Microseconds);
+                }
+            }
+            total += Median(times) * rounds[0][turn].Frames;
+            frames += rounds[0][turn].Frames;
+        }
+        return total / frames;
+    }
+
     /// <summary>Waits until the JIT has compiled nothing for a while.</summary>
     public static void LetJitSettle()
     {
@@ -100,15 +179,13 @@ internal static class BenchHarness
         return (times, bytes);
     }
 
-    /// <summary>A line a variant: its median time, its ratio to the baseline variant's, and what its frames allocate.</summary>
+    /// <summary>A line a variant: its median time, its ratio to the baseline variant's (the median of the rounds' ratios), and what its frames allocate.</summary>
     public static void PrintMedians<TSetUp>((string Name, TSetUp SetUp)[] variants, List<double>[] times, List<double>[] bytes, int baseline)
     {
-        var baselineTime = Median(times[baseline]);
         for (var v = 0; v < variants.Length; v++)
         {
-            var microseconds = Median(times[v]);
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"  {variants[v].Name,-40} {microseconds,9:F1} us/frame  x{microseconds / baselineTime,5:F2}  {Median(bytes[v]),9:F1} bytes/frame"));
+                $"  {variants[v].Name,-40} {Median(times[v]),9:F1} us/frame  x{MedianRatio(times[v], times[baseline]),5:F2}  {Median(bytes[v]),9:F1} bytes/frame"));
         }
     }
 
@@ -138,8 +215,23 @@ internal static class BenchHarness
 
     public static double Median(List<double> values)
     {
-        values.Sort();
-        return values[values.Count / 2];
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>
+    /// The median of each round's ratio of one variant's time to another's: the two are measured
+    /// one after the other in a round, so a change of the machine's load between rounds cancels out.
+    /// </summary>
+    public static double MedianRatio(List<double> times, List<double> baselineTimes)
+    {
+        var ratios = new List<double>(times.Count);
+        for (var round = 0; round < times.Count; round++)
+        {
+            ratios.Add(times[round] / baselineTimes[round]);
+        }
+        return Median(ratios);
     }
 
     /// <summary>The number after <paramref name="name"/> if it is at least <paramref name="minimum"/>, else the fallback.</summary>

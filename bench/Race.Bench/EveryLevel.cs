@@ -14,12 +14,14 @@ using static BenchHarness;
 internal static class EveryLevel
 {
     private const double GOAL_RATIO = 1.5;
+    // Frames of one variant before the other takes its turn.
+    private const int TURN_FRAMES = 150;
 
-    public static void Measure(string content, int rounds, int warmUp, int frames)
+    public static void Measure(string content, int rounds, int warmUp, int frames, bool breakdown)
     {
         var files = new LevelFiles(content);
         var count = LevelRun.CountLevels(content);
-        Console.WriteLine($"Every shipped level: race frame as --headless runs it, and its Aether world stepped alone, against the bare Aether step ({rounds} rounds of up to {frames} frames after {warmUp}, median shown; goal: at most x{GOAL_RATIO:F1}).");
+        Console.WriteLine($"Every shipped level: race frame as --headless runs it, and its Aether world stepped alone, against the bare Aether step ({rounds} rounds of up to {frames} frames after {warmUp}, after one round not counted, the race and the bare step taking turns every {TURN_FRAMES} frames, each turn's median over the rounds; goal: at most x{GOAL_RATIO:F1}).");
         var ratios = new List<double>();
         var allLevels = new WarmFrameTally();
         for (var level = 0; level < count; level++)
@@ -37,21 +39,40 @@ internal static class EveryLevel
                 Console.WriteLine($"  level index {level,2}: not measured: {exception.Message}");
                 continue;
             }
-            var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
+            // The race and the bare step take turns, and so do the race's world alone and another bare step.
+            var raceRounds = new List<List<Turn>>();
+            var bareRounds = new List<List<Turn>>();
+            var aloneRounds = new List<List<Turn>>();
+            var bareBesideAloneRounds = new List<List<Turn>>();
+            // Round 0 is not counted: code the race reaches only after the warm-up frames (glass
+            // breaking, the finish) is compiled again by the JIT during that round.
+            for (var round = 0; round <= rounds; round++)
             {
-                ("race frame", () => HeadlessRace.Race(SecondRace, warmUp, tally)),
-                ("bare step", () => HeadlessRace.BareStep(motion, warmUp)),
-                ("race world alone", () => HeadlessRace.RaceWorldAlone(SecondRace, motion, warmUp)),
-            };
-            var (times, _) = MeasureRounds(variants, rounds, warmUp, frames);
-            var race = Median(times[0]);
-            var bare = Median(times[1]);
-            var alone = Median(times[2]);
-            ratios.Add(race / bare);
+                var (raceTurns, bareTurns) = MeasureInTurns(() => HeadlessRace.Race(SecondRace, warmUp, round > 0 ? tally : null), () => HeadlessRace.BareStep(motion, warmUp), warmUp, frames, TURN_FRAMES);
+                if (round == 0)
+                {
+                    continue;
+                }
+                raceRounds.Add(raceTurns);
+                bareRounds.Add(bareTurns);
+                var (aloneTurns, besideTurns) = MeasureInTurns(() => HeadlessRace.RaceWorldAlone(SecondRace, motion, warmUp), () => HeadlessRace.BareStep(motion, warmUp), warmUp, frames, TURN_FRAMES);
+                aloneRounds.Add(aloneTurns);
+                bareBesideAloneRounds.Add(besideTurns);
+            }
+            var race = MedianOfTurns(raceRounds);
+            var bare = MedianOfTurns(bareRounds);
+            var alone = MedianOfTurns(aloneRounds);
+            var ratio = race / bare;
+            var aloneRatio = alone / MedianOfTurns(bareBesideAloneRounds);
+            ratios.Add(ratio);
             var window = motion.Frames < frames ? $"{motion.Frames} frames, to the race's decision" : $"{motion.Frames} frames";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{race / bare,5:F2} {(race / bare <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{alone / bare,4:F2} the bare step; {tally}{Differences(motion)}"));
+                $"  level index {level,2} ({motion.Start.Bodies.Length,3} bodies, {window}): {race,6:F1} us/frame against {bare,5:F1} us  x{ratio,5:F2} {(ratio <= GOAL_RATIO ? "within" : "over")} the goal; the race's world stepped alone {alone,5:F1} us  x{aloneRatio,4:F2} the bare step; {tally}{Differences(motion)}"));
             allLevels.Add(tally);
+            if (breakdown)
+            {
+                FrameBreakdown.Measure(SecondRace, rounds, warmUp, frames, alone);
+            }
         }
         if (ratios.Count == 0)
         {

@@ -146,6 +146,11 @@ if (!windowOnly)
         $"  headless speed: {FRAME_SECONDS / (Median(times[1]) * 1e-6):F0} simulated seconds per wall second as --headless runs, {FRAME_SECONDS / (Median(times[0]) * 1e-6):F0} drawing into the null device"));
 }
 Console.WriteLine($"  {warmFrames}.");
+var breakdown = args.Contains("--breakdown");
+if (breakdown)
+{
+    FrameBreakdown.Measure(() => HeadlessRace.SecondRace(HeadlessRace.DrawingNothing(new LevelRunOptions { ContentRoot = content, Level = level, Input = input })), rounds, warmUp, frames, null);
+}
 if (!args.Contains("--no-length"))
 {
     LevelLength.Measure(content, rounds, warmUp, frames);
@@ -156,7 +161,7 @@ if (args.Contains("--step-differences"))
 }
 if (args.Contains("--every-level"))
 {
-    EveryLevel.Measure(content, rounds, warmUp, frames);
+    EveryLevel.Measure(content, rounds, warmUp, frames, breakdown);
 }
 if (warmFrames.Allocating > 0)
 {

@@ -77,6 +77,9 @@ public abstract class EngineRun : IDisposable
     /// <summary>Live objects, for tools and tests that look over the whole world.</summary>
     public IReadOnlyList<GameObject> Objects => World.Objects;
 
+    /// <summary>Hears the pieces of every frame while set; for a benchmark's breakdown of the frame.</summary>
+    public IFrameProbe? FrameProbe { get; set; }
+
     /// <summary>Takes the system back press (Escape); true when it was used, as by closing a pop-up.</summary>
     public Func<bool>? BackPressHandler { get; set; }
 

@@ -6,13 +6,6 @@ namespace Engine.Core;
 /// </summary>
 internal sealed class World
 {
-    private enum Phase
-    {
-        FixedUpdate,
-        Update,
-        LateUpdate,
-    }
-
     private readonly struct TimedDestroy
     {
         public TimedDestroy(EngineObject target, double due)
@@ -222,11 +215,11 @@ internal sealed class World
         m_pendingStart.Clear();
     }
 
-    public void RunFixedUpdate() => Dispatch(m_fixedUpdaters, Phase.FixedUpdate);
+    public void RunFixedUpdate() => Dispatch(m_fixedUpdaters, FramePhase.FixedUpdate);
 
-    public void RunUpdate() => Dispatch(m_updaters, Phase.Update);
+    public void RunUpdate() => Dispatch(m_updaters, FramePhase.Update);
 
-    public void RunLateUpdate() => Dispatch(m_lateUpdaters, Phase.LateUpdate);
+    public void RunLateUpdate() => Dispatch(m_lateUpdaters, FramePhase.LateUpdate);
 
     public void BroadcastApplicationPause(bool pause)
     {
@@ -519,8 +512,9 @@ internal sealed class World
         gameObject.MarkDestroyed();
     }
 
-    private void Dispatch(List<Component> components, Phase phase)
+    private void Dispatch(List<Component> components, FramePhase phase)
     {
+        var probe = Host.FrameProbe;
         var count = components.Count;
         for (var i = 0; i < count; i++)
         {
@@ -533,13 +527,13 @@ internal sealed class World
             {
                 switch (phase)
                 {
-                    case Phase.FixedUpdate:
+                    case FramePhase.FixedUpdate:
                         component.InvokeFixedUpdate();
                         break;
-                    case Phase.Update:
+                    case FramePhase.Update:
                         component.InvokeUpdate();
                         break;
-                    case Phase.LateUpdate:
+                    case FramePhase.LateUpdate:
                         component.InvokeLateUpdate();
                         break;
                 }
@@ -548,6 +542,7 @@ internal sealed class World
             {
                 EngineLog.Exception(exception);
             }
+            probe?.Ended(phase, component);
         }
     }
 

@@ -69,11 +69,14 @@ public sealed class GameHost : EngineRun
             throw new ArgumentOutOfRangeException(nameof(realDeltaSeconds), realDeltaSeconds, "A frame cannot take negative or undefined time.");
         }
         using var frame = EnterFrame();
+        var probe = FrameProbe;
         RunAfterFrameWork();
+        probe?.Ended(FramePhase.AfterFrameWork, null);
         var time = Time;
         // Back ends see the number of the frame about to run; a paused frame gives it back.
         time.FrameCount++;
         m_inputBackend.Sample(Input, this);
+        probe?.Ended(FramePhase.Input, null);
         if (IsPaused)
         {
             RunPausedFrame(time);
@@ -95,6 +98,7 @@ public sealed class GameHost : EngineRun
             PressBack();
         }
         World.RunPendingStarts();
+        probe?.Ended(FramePhase.FrameStart, null);
 
         m_accumulator += time.DeltaTime;
         var step = time.FixedDeltaTime;
@@ -108,9 +112,11 @@ public sealed class GameHost : EngineRun
             for (var i = 0; i < systems.Count; i++)
             {
                 systems[i].Step(step);
+                probe?.Ended(FramePhase.FixedStepSystem, systems[i]);
             }
             Coroutines.ResumeFixedStep();
             time.InFixedStep = false;
+            probe?.Ended(FramePhase.FixedStepRoutines, null);
         }
         if (m_accumulator < 0)
         {
@@ -119,15 +125,20 @@ public sealed class GameHost : EngineRun
         time.StepInterpolation = (float)(m_accumulator / step);
 
         World.RunPendingStarts();
+        probe?.Ended(FramePhase.Starts, null);
         World.RunUpdate();
         Coroutines.ResumeFrame();
+        probe?.Ended(FramePhase.Routines, null);
         World.RunLateUpdate();
         m_renderer.Render(time.StepInterpolation);
+        probe?.Ended(FramePhase.Render, null);
         Coroutines.ResumeEndOfFrame();
+        probe?.Ended(FramePhase.EndOfFrameRoutines, null);
         World.ProcessDestroys();
         Coroutines.Compact();
         Scenes.ProcessRequests();
         Input.EndFrame();
+        probe?.Ended(FramePhase.FrameEnd, null);
     }
 
     // Everything that can fail comes before this run becomes the current one.

@@ -45,6 +45,27 @@ public sealed class FrameLoopTests : IDisposable
         }, Recorder.Take());
     }
 
+    [Fact]
+    public void AProbeHearsEachPieceOfTheFrameRightAfterIt()
+    {
+        m_host.AddFixedStepSystem(new RecordingSystem());
+        var recorder = new GameObject("A").AddComponent<Recorder>();
+        m_host.RunFrame(FRAME);
+        recorder.StartCoroutine(recorder.Routine("next", null, null));
+        m_host.FrameProbe = new RecordingProbe();
+        Recorder.Clear();
+
+        m_host.RunFrame(FRAME);
+
+        Assert.Equal(new[]
+        {
+            "probe AfterFrameWork", "probe Input", "probe FrameStart",
+            "A.FixedUpdate", "probe FixedUpdate A", "physics", "probe FixedStepSystem RecordingSystem", "probe FixedStepRoutines",
+            "probe Starts", "A.Update", "probe Update A", "A.next@1", "probe Routines",
+            "A.LateUpdate", "probe LateUpdate A", "render", "probe Render", "probe EndOfFrameRoutines", "probe FrameEnd",
+        }, Recorder.Take());
+    }
+
     [Theory]
     [InlineData(new[] { 1.0 / 60 }, new[] { 1 })]
     [InlineData(new[] { 1.0 / 30 }, new[] { 2 })]
@@ -209,6 +230,17 @@ public sealed class FrameLoopTests : IDisposable
             LastInterpolation = interpolation;
             Recorder.Calls.Add("render");
         }
+    }
+
+    private sealed class RecordingProbe : IFrameProbe
+    {
+        public void Ended(FramePhase phase, object? doer) =>
+            Recorder.Calls.Add(doer switch
+            {
+                null => $"probe {phase}",
+                Component component => $"probe {phase} {component.Name}",
+                _ => $"probe {phase} {doer.GetType().Name}",
+            });
     }
 
     private sealed class RecordingSystem : IFixedStepSystem
