@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace App.Rendering;
 
 /// <summary>
-/// A face's atlases rasterised into main memory, one per size, packed as raylib's LoadFontEx packs
-/// them but one byte a pixel, the glyphs' coverage. Made on any thread, as it needs no window;
+/// A face's atlases rasterised into main memory, one per size, one byte a pixel, the glyphs'
+/// coverage, each glyph with raylib's padding round it (its text drawing samples into the padding)
+/// but packed on shelves of the glyphs' own heights. Made on any thread, as it needs no window;
 /// <see cref="Upload"/> makes the textures on the window's thread and hands the glyph tables over.
 /// </summary>
 internal sealed unsafe class CoverageRaster : IDisposable
@@ -94,41 +95,47 @@ internal sealed unsafe class CoverageRaster : IDisposable
         {
             return null;
         }
-        Rectangle* recs;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GLYPH_PADDING, 0);
-        if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha)
+        var cells = new (int Width, int Height)[codepoints.Length];
+        for (var i = 0; i < cells.Length; i++)
         {
-            Raylib.UnloadImage(image);
+            // A glyph with no pixels (a no-break space) comes with no format either.
+            if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                return null;
+            }
+            cells[i] = (glyphs[i].Image.Width + 2 * GLYPH_PADDING, glyphs[i].Image.Height + 2 * GLYPH_PADDING);
+        }
+        var corners = new (int X, int Y)[cells.Length];
+        var (width, height) = GlyphShelves.Pack(cells, corners);
+        // Zeroed, so every glyph's padding is clear; raylib's allocator, as the image and the
+        // rectangles are freed by raylib (the rectangles with the font).
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+        if (pixels == null || recs == null)
+        {
+            Raylib.MemFree(pixels);
             Raylib.MemFree(recs);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
-        // raylib rounds the atlas up to a power of two and fills it from the top: the rows below the
-        // last glyph (up to half the atlas) are never drawn from, so they are not uploaded.
-        image.Height = Math.Min(image.Height, UsedHeight(recs, codepoints.Length));
-        // Grey and alpha pairs become alpha alone, in place: each byte lands at or before its source.
-        // raylib fills the grey with white, so only the alpha says anything.
-        var pixels = (byte*)image.Data;
-        var count = image.Width * image.Height;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < cells.Length; i++)
         {
-            pixels[i] = pixels[2 * i + 1];
+            var image = glyphs[i].Image;
+            var left = corners[i].X + GLYPH_PADDING;
+            var top = corners[i].Y + GLYPH_PADDING;
+            // One byte a pixel, the glyph's coverage, as the atlas holds it.
+            var source = (byte*)image.Data;
+            for (var row = 0; row < image.Height; row++)
+            {
+                new ReadOnlySpan<byte>(source + row * image.Width, image.Width).CopyTo(new Span<byte>(pixels + (top + row) * width + left, image.Width));
+            }
+            recs[i] = new Rectangle(left, top, image.Width, image.Height);
         }
-        image.Format = PixelFormat.UncompressedGrayscale;
         // raylib's copy of every glyph's pixels is only for drawing text into images, which the game never does.
         FontFace.FreeGlyphImages(glyphs, codepoints.Length);
-        return new Atlas(size, glyphs, recs, image);
-    }
-
-    /// <summary>The rows down to the lowest glyph and the padding under it.</summary>
-    private static int UsedHeight(Rectangle* recs, int count)
-    {
-        var bottom = 0f;
-        for (var i = 0; i < count; i++)
-        {
-            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
-        }
-        return (int)MathF.Ceiling(bottom) + GLYPH_PADDING;
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        return new Atlas(size, glyphs, recs, atlas);
     }
 
     private readonly struct Atlas
