@@ -48,6 +48,9 @@ public sealed class Transform : Component
     /// <summary>Hears every change of the world pose and of the object's layer.</summary>
     internal ITransformListener? Listener { get; set; }
 
+    /// <summary>Hears every change of the world pose too, for the UI's layout; apart from <see cref="Listener"/>, which physics chains.</summary>
+    internal ITransformListener? LayoutListener { get; set; }
+
     public Vector3 LocalPosition
     {
         get => m_localPosition;
@@ -298,6 +301,7 @@ public sealed class Transform : Component
         m_worldDirty = true;
         ChangeVersion++;
         Listener?.OnTransformChanged();
+        LayoutListener?.OnTransformChanged();
         foreach (var child in m_children)
         {
             child.MarkWorldDirty();

@@ -45,6 +45,9 @@ internal sealed class World
 
     public void HierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>Counts every object turned on or off in the hierarchy, so a layout knows its tree kept its shape.</summary>
+    public int ActivityVersion { get; private set; }
+
     public void Register(GameObject gameObject)
     {
         m_objects.Add(gameObject);
@@ -141,6 +144,7 @@ internal sealed class World
 
     public void OnHierarchyActivityChanged(GameObject root, bool becameActive)
     {
+        ActivityVersion++;
         var components = root.Components;
         for (var i = 0; i < components.Count; i++)
         {

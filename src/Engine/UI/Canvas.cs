@@ -25,6 +25,9 @@ public sealed class Canvas : Component, IScreenLayer
     // The pass and the world's shape of this canvas's last layout.
     private int m_laidOutPass;
     private int m_laidOutHierarchyVersion;
+    private int m_placeVersion = -1;
+    private bool m_isRoot;
+    private CanvasScaler? m_scaler;
 
     public int SortingOrder
     {
@@ -107,7 +110,8 @@ public sealed class Canvas : Component, IScreenLayer
     {
         var host = EngineRun.RequireCurrent();
         var screen = new Vector2(host.ScreenWidth, host.ScreenHeight);
-        var scaler = GetComponent<CanvasScaler>();
+        RefreshPlace();
+        var scaler = m_scaler;
         ScaleFactor = scaler != null && scaler.Enabled ? CanvasScaler.ScaleFor(screen, scaler.ReferenceResolution) : 1f;
         Size = screen / ScaleFactor;
         m_screenWidth = host.ScreenWidth;
@@ -115,14 +119,15 @@ public sealed class Canvas : Component, IScreenLayer
         var root = RectTransform;
         root.LayOutAsCanvasRoot(this, Size);
         var pass = ++State.LayoutPass;
-        var hierarchyVersion = GameObject.World.HierarchyVersion;
+        var world = GameObject.World;
+        var hierarchyVersion = world.HierarchyVersion;
         m_laidOutPass = pass;
         m_laidOutHierarchyVersion = hierarchyVersion;
-        if (m_layoutRecord.TryLayOutChanges(hierarchyVersion, Size, pass))
+        if (m_layoutRecord.TryLayOutChanges(hierarchyVersion, world.ActivityVersion, Size, pass))
         {
             return;
         }
-        LayoutPass.Run(root, pass, m_layoutRecord.Begin(root, hierarchyVersion, Size));
+        LayoutPass.Run(root, pass, m_layoutRecord.Begin(root, hierarchyVersion, world.ActivityVersion, Size));
         m_layoutRecord.Complete();
     }
 
@@ -166,7 +171,24 @@ public sealed class Canvas : Component, IScreenLayer
 
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => new(canvasPoint.X * ScaleFactor, m_screenHeight - canvasPoint.Y * ScaleFactor);
 
-    internal bool IsRoot() => Transform.Parent?.GetComponentInParent<Canvas>() == null;
+    internal bool IsRoot()
+    {
+        RefreshPlace();
+        return m_isRoot;
+    }
+
+    // Whether a canvas lies above this one, and the scaler beside it, change only with the hierarchy.
+    private void RefreshPlace()
+    {
+        var version = GameObject.World.HierarchyVersion;
+        if (version == m_placeVersion)
+        {
+            return;
+        }
+        m_isRoot = Transform.Parent?.GetComponentInParent<Canvas>() == null;
+        m_scaler = GetComponent<CanvasScaler>();
+        m_placeVersion = version;
+    }
 
     protected override void Awake() => _ = RectTransform;
 

@@ -51,23 +51,20 @@ internal static class LayoutPass
             var child = children[i];
             if (!child.GameObject.ActiveSelf)
             {
-                record?.Open(child, null, frame, laidOutEveryPass: false);
                 continue;
             }
             var rect = RectTransform.On(child.GameObject);
-            var everyPass = rect != null && record != null && LayoutRecord.LaysOutEveryPass(rect);
-            var at = record?.Open(child, rect, frame, everyPass) ?? -1;
             if (rect == null)
             {
                 VisitChildren(child, frame, pass, record);
+                continue;
             }
-            else
-            {
-                rect.LayOutWithin(frame, pass);
-                Arrange(rect, pass);
-                VisitChildren(child, rect, pass, everyPass ? null : record);
-                Notify(rect);
-            }
+            var everyPass = record != null && LayoutRecord.LaysOutEveryPass(rect);
+            var at = record?.Open(rect, frame, everyPass) ?? -1;
+            rect.LayOutWithin(frame, pass);
+            Arrange(rect, pass);
+            VisitChildren(child, rect, pass, everyPass ? null : record);
+            Notify(rect);
             record?.Close(at);
         }
     }

@@ -1,67 +1,79 @@
 using System.Numerics;
-using Engine.Core;
 
 namespace Engine.UI;
 
 /// <summary>
-/// What a canvas's last full layout read from each object below it, in the order it walked them:
-/// whether the object was active and its rectangle's anchors, pivot, size, position, scale and
-/// pressed scale. A later pass compares and lays out again only the subtrees whose values changed,
-/// so the rectangles come out as a full pass would give them while a still screen costs one
-/// comparison per object. Below a rectangle whose components place its children, fit its size or
-/// hear the pass (layout groups, fitters, scroll views), results depend on more than each object's
-/// own values and on the order of siblings, so its subtree is laid out every pass. A change of
-/// shape (an object turned on or off, a parent changed, a component added or removed, a new
-/// canvas size) asks for a full pass and a new record.
+/// The rectangles a canvas's last full layout walked, in walk order, each with the rectangle it was
+/// laid out within and the end of its subtree. Each recorded rectangle reports a change of what
+/// its own layout reads (anchors, pivot, size, position, scale, pressed scale), and a later pass
+/// lays out again only the subtrees of those that reported, so the rectangles come out as a full
+/// pass would give them while a still canvas costs a test. Below a rectangle whose components
+/// place its children, fit its size or hear the pass (layout groups, fitters, scroll views),
+/// results depend on more than each object's own values and on the order of siblings, so its
+/// subtree is laid out every pass. A change of shape (an object turned on or off anywhere, a
+/// parent changed, a component added or removed, a new canvas size) asks for a full pass and a new record.
 /// </summary>
 internal sealed class LayoutRecord
 {
     private Entry[] m_entries = new Entry[32];
     private int m_count;
+    // The entries laid out on every pass, in walk order.
+    private int[] m_everyPass = new int[8];
+    private int m_everyPassCount;
+    // The entries that reported a change since the pass that last laid them out, in report order.
+    private int[] m_changed = new int[16];
+    private int m_changedCount;
     private bool m_valid;
     private int m_hierarchyVersion;
+    private int m_activityVersion;
     private Vector2 m_canvasSize;
     private bool m_rootLaysOutChildren;
 
     /// <summary>
-    /// Lays out again what changed since the record was made, or returns false (having perhaps laid
-    /// some of it out) when the shape changed and only a full pass will do.
+    /// Lays out again what changed since the record was made, or returns false when the shape
+    /// changed and only a full pass will do.
     /// </summary>
-    public bool TryLayOutChanges(int hierarchyVersion, Vector2 canvasSize, int pass)
+    public bool TryLayOutChanges(int hierarchyVersion, int activityVersion, Vector2 canvasSize, int pass)
     {
-        if (!m_valid || m_rootLaysOutChildren || hierarchyVersion != m_hierarchyVersion || canvasSize != m_canvasSize)
+        if (!m_valid || m_rootLaysOutChildren || hierarchyVersion != m_hierarchyVersion || activityVersion != m_activityVersion
+            || canvasSize != m_canvasSize)
         {
             return false;
         }
-        var entries = m_entries;
-        var i = 0;
-        while (i < m_count)
+        if (m_changedCount == 0 && m_everyPassCount == 0)
         {
-            ref var entry = ref entries[i];
-            if (!entry.ActiveAsRecorded())
+            return true;
+        }
+        // Reports made while these are laid out wait for the next pass.
+        var changedCount = m_changedCount;
+        SortAscending(m_changed, changedCount);
+        // Both lists in walk order, so a parent is laid out before what lies inside it, which it covers.
+        var covered = 0;
+        var c = 0;
+        var e = 0;
+        while (c < changedCount || e < m_everyPassCount)
+        {
+            int at;
+            if (e == m_everyPassCount || (c < changedCount && m_changed[c] < m_everyPass[e]))
             {
-                return false;
+                at = m_changed[c++];
+                // Cleared first, so a change made while the pass runs is heard again.
+                m_entries[at].Changed = false;
             }
-            if (entry.Rect == null || (!entry.LaidOutEveryPass && entry.Values.Holds(entry.Rect)))
+            else
             {
-                i++;
+                at = m_everyPass[e++];
+            }
+            if (at < covered)
+            {
                 continue;
             }
+            ref var entry = ref m_entries[at];
             LayoutPass.RelayOutSubtree(entry.Rect, entry.Frame, pass);
-            for (var j = i; j < entry.End; j++)
-            {
-                ref var inside = ref entries[j];
-                if (!inside.ActiveAsRecorded())
-                {
-                    return false;
-                }
-                if (inside.Rect != null)
-                {
-                    inside.Values = ObjectValues.Of(inside.Rect);
-                }
-            }
-            i = entry.End;
+            covered = entry.End;
         }
+        m_changedCount -= changedCount;
+        Array.Copy(m_changed, changedCount, m_changed, 0, m_changedCount);
         return true;
     }
 
@@ -69,11 +81,14 @@ internal sealed class LayoutRecord
     /// Starts a new record for a full pass over a canvas whose root is <paramref name="root"/>; null
     /// when the root's own components lay the whole canvas out every pass, so there is nothing to note.
     /// </summary>
-    public LayoutRecord? Begin(RectTransform root, int hierarchyVersion, Vector2 canvasSize)
+    public LayoutRecord? Begin(RectTransform root, int hierarchyVersion, int activityVersion, Vector2 canvasSize)
     {
         m_count = 0;
+        m_everyPassCount = 0;
+        m_changedCount = 0;
         m_valid = false;
         m_hierarchyVersion = hierarchyVersion;
+        m_activityVersion = activityVersion;
         m_canvasSize = canvasSize;
         m_rootLaysOutChildren = LaysOutEveryPass(root);
         return m_rootLaysOutChildren ? null : this;
@@ -82,29 +97,48 @@ internal sealed class LayoutRecord
     /// <summary>The full pass finished: later passes may lay out only what changed.</summary>
     public void Complete() => m_valid = true;
 
-    /// <summary>Notes an object the pass reached, before its subtree; returns its place for <see cref="Close"/>.</summary>
-    public int Open(Transform transform, RectTransform? rect, RectTransform frame, bool laidOutEveryPass)
+    /// <summary>The next pass must be a full one.</summary>
+    public void Invalidate() => m_valid = false;
+
+    /// <summary>Notes a rectangle the pass reached, before its subtree; returns its place for <see cref="Close"/>.</summary>
+    public int Open(RectTransform rect, RectTransform frame, bool laidOutEveryPass)
     {
         if (m_count == m_entries.Length)
         {
             Array.Resize(ref m_entries, m_count * 2);
         }
         var at = m_count++;
-        m_entries[at] = new Entry
+        m_entries[at] = new Entry { Rect = rect, Frame = frame, LaidOutEveryPass = laidOutEveryPass, End = at + 1 };
+        if (laidOutEveryPass)
         {
-            GameObject = transform.GameObject,
-            Rect = rect,
-            Frame = frame,
-            ActiveSelf = transform.GameObject.ActiveSelf,
-            LaidOutEveryPass = laidOutEveryPass,
-            Values = rect != null ? ObjectValues.Of(rect) : default,
-            End = at + 1,
-        };
+            Append(ref m_everyPass, ref m_everyPassCount, at);
+        }
+        rect.RecordedAt(this, at);
         return at;
     }
 
-    /// <summary>Ends the subtree of the object noted at <paramref name="at"/>.</summary>
+    /// <summary>Ends the subtree of the rectangle noted at <paramref name="at"/>.</summary>
     public void Close(int at) => m_entries[at].End = m_count;
+
+    /// <summary>
+    /// The rectangle recorded at <paramref name="at"/> changed a value its layout reads. A rectangle
+    /// this record no longer holds there (a later full pass of this or another canvas placed it
+    /// elsewhere, or it now lies below one laid out every pass) is not this record's to lay out.
+    /// </summary>
+    public void Report(RectTransform rect, int at)
+    {
+        if (at >= m_count)
+        {
+            return;
+        }
+        ref var entry = ref m_entries[at];
+        if (entry.Rect != rect || entry.Changed || entry.LaidOutEveryPass)
+        {
+            return;
+        }
+        entry.Changed = true;
+        Append(ref m_changed, ref m_changedCount, at);
+    }
 
     /// <summary>Whether the pass below <paramref name="rect"/> depends on more than its own values.</summary>
     public static bool LaysOutEveryPass(RectTransform rect)
@@ -113,58 +147,40 @@ internal sealed class LayoutRecord
         return roles.ArrangesChildren || roles.Listens || roles.Fitter != null;
     }
 
-    private struct Entry
+    private static void Append(ref int[] list, ref int count, int value)
     {
-        public GameObject GameObject;
-        // Null for an object without a rectangle: it passes its frame on to its children.
-        public RectTransform? Rect;
-        // The rectangle it is laid out within.
-        public RectTransform Frame;
-        public bool ActiveSelf;
-        public bool LaidOutEveryPass;
-        public ObjectValues Values;
-        // The index after the last entry of this object's subtree.
-        public int End;
-
-        public readonly bool ActiveAsRecorded() => GameObject.ActiveSelf == ActiveSelf;
+        if (count == list.Length)
+        {
+            Array.Resize(ref list, count * 2);
+        }
+        list[count++] = value;
     }
 
-    // Everything a rectangle's own layout reads from the object.
-    private struct ObjectValues
+    // Insertion sort: allocation-free, and the list is short.
+    private static void SortAscending(int[] list, int count)
     {
-        public Vector2 AnchorMin;
-        public Vector2 AnchorMax;
-        public Vector2 Pivot;
-        public Vector2 SizeDelta;
-        public Vector2 Position;
-        public Vector2 Scale;
-        public float DisplayScale;
-
-        public static ObjectValues Of(RectTransform rect)
+        for (var i = 1; i < count; i++)
         {
-            var transform = rect.Transform;
-            var position = transform.LocalPosition;
-            var scale = transform.LocalScale;
-            return new ObjectValues
+            var value = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j] > value)
             {
-                AnchorMin = rect.AnchorMin,
-                AnchorMax = rect.AnchorMax,
-                Pivot = rect.Pivot,
-                SizeDelta = rect.SizeDelta,
-                Position = new Vector2(position.X, position.Y),
-                Scale = new Vector2(scale.X, scale.Y),
-                DisplayScale = rect.DisplayScale,
-            };
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = value;
         }
+    }
 
-        public readonly bool Holds(RectTransform rect)
-        {
-            var transform = rect.Transform;
-            var position = transform.LocalPosition;
-            var scale = transform.LocalScale;
-            return AnchorMin == rect.AnchorMin && AnchorMax == rect.AnchorMax && Pivot == rect.Pivot && SizeDelta == rect.SizeDelta
-                && Position.X == position.X && Position.Y == position.Y && Scale.X == scale.X && Scale.Y == scale.Y
-                && DisplayScale == rect.DisplayScale;
-        }
+    private struct Entry
+    {
+        public RectTransform Rect;
+        // The rectangle it is laid out within.
+        public RectTransform Frame;
+        public bool LaidOutEveryPass;
+        // Reported since the pass that last laid it out.
+        public bool Changed;
+        // The index after the last entry of this rectangle's subtree.
+        public int End;
     }
 }

@@ -14,13 +14,34 @@ namespace Engine.UI;
 /// The anchored position is the object's local position, so whatever moves the transform moves the
 /// rectangle; the transform's scale scales the rectangle and its children about the pivot.
 /// The canvas computes every rectangle in its layout pass; the results below are from the last pass.
+/// A rectangle the last pass recorded tells its canvas when anything its own layout reads changes,
+/// so a still canvas costs nothing to lay out.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : RectTransformFields, ITransformListener
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 SizeDelta = new(100f, 100f);
+    public new Vector2 AnchorMin
+    {
+        get => base.AnchorMin;
+        set => Set(ref base.AnchorMin, value);
+    }
+
+    public new Vector2 AnchorMax
+    {
+        get => base.AnchorMax;
+        set => Set(ref base.AnchorMax, value);
+    }
+
+    public new Vector2 Pivot
+    {
+        get => base.Pivot;
+        set => Set(ref base.Pivot, value);
+    }
+
+    public new Vector2 SizeDelta
+    {
+        get => base.SizeDelta;
+        set => Set(ref base.SizeDelta, value);
+    }
 
     // The last pass: the rectangle in the parent's frame (unscaled), and how this object's frame maps to canvas units.
     private Rect m_rect;
@@ -32,6 +53,12 @@ public sealed class RectTransform : Component
     private int m_drivenPass = -1;
     private LayoutRoles m_roles;
     private int m_rolesVersion = -1;
+    private float m_displayScale = 1f;
+    // The transform's scale the last layout used, beside LaidOutPosition.
+    private Vector2 m_laidOutScale = Vector2.One;
+    // Where the last full pass that reached this rectangle recorded it.
+    private LayoutRecord? m_record;
+    private int m_recordIndex;
 
     public Vector2 AnchoredPosition
     {
@@ -63,7 +90,18 @@ public sealed class RectTransform : Component
     public Vector2 FrameScale => m_frameScale;
 
     /// <summary>An extra scale about the pivot on top of the transform's, for a pressed control's look.</summary>
-    internal float DisplayScale { get; set; } = 1f;
+    internal float DisplayScale
+    {
+        get => m_displayScale;
+        set
+        {
+            if (value != m_displayScale)
+            {
+                m_displayScale = value;
+                ReportChange();
+            }
+        }
+    }
 
     /// <summary>The rectangle in the parent's frame, unscaled, as the last layout left it.</summary>
     internal Rect LayoutRect => m_rect;
@@ -151,6 +189,46 @@ public sealed class RectTransform : Component
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
+    /// <summary>A full pass recorded this rectangle at <paramref name="index"/>: from now on it reports its changes there.</summary>
+    internal void RecordedAt(LayoutRecord record, int index)
+    {
+        m_record = record;
+        m_recordIndex = index;
+        Transform.LayoutListener = this;
+    }
+
+    // A move of an ancestor tells every transform below it; only this object's own position and scale are read here.
+    void ITransformListener.OnTransformChanged()
+    {
+        var transform = Transform;
+        var position = transform.LocalPosition;
+        var scale = transform.LocalScale;
+        var laidOut = LaidOutPosition;
+        if (position.X != laidOut.X || position.Y != laidOut.Y || scale.X != m_laidOutScale.X || scale.Y != m_laidOutScale.Y)
+        {
+            ReportChange();
+        }
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (value != field)
+        {
+            field = value;
+            ReportChange();
+        }
+    }
+
+    private void ReportChange() => m_record?.Report(this, m_recordIndex);
+
+    protected override void OnDestroy()
+    {
+        if (Transform.LayoutListener == this)
+        {
+            Transform.LayoutListener = null;
+        }
+    }
+
     /// <summary>A layout group places this object at <paramref name="rect"/> (in the parent's frame) for this pass.</summary>
     internal void Drive(Rect rect, int pass)
     {
@@ -179,7 +257,8 @@ public sealed class RectTransform : Component
         }
         m_rect = rect;
         var scale = Transform.LocalScale;
-        var own = new Vector2(scale.X, scale.Y) * DisplayScale;
+        m_laidOutScale = new Vector2(scale.X, scale.Y);
+        var own = m_laidOutScale * m_displayScale;
         var pivotPoint = rect.Min + rect.Size * Pivot;
         m_parentFrameScale = parent.m_frameScale;
         m_frameScale = own * parent.m_frameScale;

@@ -36,6 +36,13 @@ public sealed class LayoutRecordTests
             Fitter = Row.GameObject.AddComponent<ContentSizeFitter>();
             Cells = new[] { ui.Rect("A", Row.Transform, 0f, 0f, 50f, 40f), ui.Rect("B", Row.Transform, 0f, 0f, 60f, 40f), ui.Rect("C", Row.Transform, 0f, 0f, 70f, 40f) };
             Element = Cells[1].GameObject.AddComponent<LayoutElement>();
+            // More rectangles than a canvas expects to change at once.
+            Stack = ui.Rect("Stack", Panel.Transform, 10f, 10f, 500f, 500f);
+            Stacked = new RectTransform[40];
+            for (var i = 0; i < Stacked.Length; i++)
+            {
+                Stacked[i] = ui.Rect("S" + i, Stack.Transform, i * 10f, i * 5f, 20f, 20f);
+            }
         }
 
         public Canvas Canvas { get; }
@@ -49,6 +56,8 @@ public sealed class LayoutRecordTests
         public ContentSizeFitter Fitter { get; }
         public RectTransform[] Cells { get; }
         public LayoutElement Element { get; }
+        public RectTransform Stack { get; }
+        public RectTransform[] Stacked { get; }
 
         /// <summary>Every rectangle below the canvas as the last pass left it, exactly.</summary>
         public List<string> LaidOut()
@@ -133,6 +142,20 @@ public sealed class LayoutRecordTests
         ["child left out"] = t => t.Element.IgnoreLayout = true,
         ["fitter"] = t => t.Fitter.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize,
         ["group child's size"] = t => t.Cells[0].SizeDelta = new Vector2(80f, 40f),
+        ["position set on the transform"] = t => t.Inner.Transform.LocalPosition = new Vector3(5f, 6f, 0f),
+        ["a child, then its parent"] = t =>
+        {
+            t.Inner.SizeDelta = new Vector2(-4f, -4f);
+            t.Box.AnchoredPosition = new Vector2(-30f, 20f);
+        },
+        ["every rectangle of a large subtree"] = t =>
+        {
+            foreach (var rect in t.Stacked)
+            {
+                rect.AnchoredPosition += new Vector2(3f, -2f);
+            }
+        },
+        ["moved into a layout group"] = t => t.Box.Transform.SetParent(t.Row.Transform, worldPositionStays: false),
     };
 
     [Theory]
@@ -149,6 +172,32 @@ public sealed class LayoutRecordTests
         twins.AssertSameAsFullPass();
 
         Assert.NotEqual(before, twins.Incremental.LaidOut());
+    }
+
+    public static TheoryData<string> TurnedOff => new() { "Box", "Panel", "Canvas" };
+
+    // While an object is off nothing below it is laid out; what changed meanwhile shows when it comes back.
+    [Theory]
+    [MemberData(nameof(TurnedOff))]
+    public void ChangesMadeWhileTurnedOffAreLaidOutWhenTurnedOn(string turnedOff)
+    {
+        using var twins = new Twins();
+        GameObject Off(Tree t) => turnedOff switch
+        {
+            "Box" => t.Box.GameObject,
+            "Panel" => t.Panel.GameObject,
+            _ => t.Canvas.GameObject,
+        };
+        twins.Apply(t => Off(t).SetActive(false));
+        twins.Ui.Scenario.Step();
+        twins.Apply(t => t.Inner.SizeDelta = new Vector2(-50f, -50f));
+        twins.Ui.Scenario.Step();
+        var whileOff = twins.Incremental.LaidOut();
+
+        twins.Apply(t => Off(t).SetActive(true));
+        twins.AssertSameAsFullPass();
+
+        Assert.NotEqual(whileOff, twins.Incremental.LaidOut());
     }
 
     [Fact]
@@ -184,6 +233,9 @@ public sealed class LayoutRecordTests
             (t, v) => t.Cells[(int)v % 3].Transform.SetAsLastSibling(),
             (t, v) => t.Group.Spacing = v / 4f,
             (t, v) => t.Box.DisplayScale = v > 50f ? 0.9f : 1f,
+            (t, v) => t.Stacked[(int)v % 40].Transform.LocalPosition = new Vector3(v, -v, 0f),
+            (t, v) => t.Stack.AnchorMax = new Vector2(0.5f + v / 200f, 0.5f),
+            (t, v) => t.Stacked[(int)v % 40].Transform.SetParent(v > 50f ? t.Row.Transform : t.Stack.Transform, worldPositionStays: false),
         };
         for (var step = 0; step < 300; step++)
         {
