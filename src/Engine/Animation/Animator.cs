@@ -139,6 +139,23 @@ public sealed class Animator : Component
         return m_parameterIndex.TryGetValue(name, out var index) ? m_parameters[index] : 0f;
     }
 
+    /// <summary>
+    /// The slot of the "custom.NAME" value for <see cref="GetFloat(int)"/>, so that a value read every
+    /// frame is looked up by name once. It stays the same for the animator's life, controller changes included.
+    /// </summary>
+    public int GetParameterIndex(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return ParameterIndex(name);
+    }
+
+    /// <summary>The value at a slot from <see cref="GetParameterIndex"/>: what <see cref="GetFloat(string)"/> gives for its name.</summary>
+    public float GetFloat(int index)
+    {
+        _ = Bound;
+        return m_parameters[index];
+    }
+
     internal int ParameterIndex(string name)
     {
         if (!m_parameterIndex.TryGetValue(name, out var index))

@@ -87,11 +87,20 @@ internal abstract class CurveBinding
         return null;
     }
 
+    // A held pose (a constant curve, or a state standing still) writes the same value every frame;
+    // leaving the transform as it is keeps its world pose cached and its listeners asleep.
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
     /// <summary>The Euler angles of one transform as its rotation curves last set them.</summary>
     internal sealed class RotationAngles
     {
         private readonly Transform m_transform;
         private Vector3 m_angles;
+        private bool m_hasSet;
+        private Quaternion m_set;
 
         public RotationAngles(Transform transform)
         {
@@ -101,8 +110,15 @@ internal abstract class CurveBinding
 
         public void Set(int axis, float degrees)
         {
+            // The same angles give the same rotation, unless something else turned the transform since.
+            if (m_hasSet && SameBits(m_angles[axis], degrees) && SameBits(m_transform.LocalRotation, m_set))
+            {
+                return;
+            }
             m_angles[axis] = degrees;
             m_transform.LocalEulerAngles = m_angles;
+            m_set = m_transform.LocalRotation;
+            m_hasSet = true;
         }
     }
 
@@ -111,6 +127,10 @@ internal abstract class CurveBinding
         protected override void Apply(float value)
         {
             var position = target.LocalPosition;
+            if (SameBits(position[axis], value))
+            {
+                return;
+            }
             position[axis] = value;
             target.LocalPosition = position;
         }
@@ -121,6 +141,10 @@ internal abstract class CurveBinding
         protected override void Apply(float value)
         {
             var scale = target.LocalScale;
+            if (SameBits(scale[axis], value))
+            {
+                return;
+            }
             scale[axis] = value;
             target.LocalScale = scale;
         }

@@ -119,12 +119,16 @@ public sealed class VirtualCamera : Component
 
     protected override void OnDisable() => m_ofRun.Current.Enabled.Remove(this);
 
-    // A followed body is framed where it is drawn (between physics steps), so it does not judder against the view.
-    private static Vector3 FollowPosition(Transform follow, IRenderPoseSource? source, float interpolation)
+    // A followed body is framed where it is drawn (between physics steps), so it does not judder
+    // against the view. Only its x and y count, so a drawn pose needs no look at its transform.
+    private static Vector2 FollowPosition(Transform follow, IRenderPoseSource? source, float interpolation)
     {
-        return source != null && source.TryGetRenderPose(interpolation, out var position, out _)
-            ? new Vector3(position.X, position.Y, follow.Position.Z)
-            : follow.Position;
+        if (source != null && source.TryGetRenderPose(interpolation, out var drawn, out _))
+        {
+            return drawn;
+        }
+        var position = follow.Position;
+        return new Vector2(position.X, position.Y);
     }
 
     private IRenderPoseSource? PoseSourceOf(Transform follow)

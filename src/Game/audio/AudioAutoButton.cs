@@ -15,9 +15,14 @@ public sealed class AudioAutoButton : BaseBehaviour
 
     protected override void LateUpdate()
     {
+        // Most frames have no press: the audio services are looked up only for one.
+        if (!Input.GetMouseButtonDown(0))
+        {
+            return;
+        }
         var audio = Canopy.Audio;
         var autoButton = audio.AudioSoundList?.AutoButton;
-        if (!audio.SFXEnabled || autoButton == null || !Input.GetMouseButtonDown(0))
+        if (!audio.SFXEnabled || autoButton == null)
         {
             return;
         }

@@ -207,6 +207,62 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ASlotTakenBeforeTheFirstPlayReadsWhatTheNameReadsAcrossControllers()
+    {
+        var owner = new GameObject("ball");
+        var animator = owner.AddComponent<Animator>();
+        var spikes = animator.GetParameterIndex("spikes");
+        var unknown = animator.GetParameterIndex("unknown");
+        animator.Controller = new AnimatorController()
+            .AddState("Out", new AnimationClip(1f).AddCurve("", "custom.spikes", AnimationCurve.Linear(0f, 0f, 1f, 1f)));
+
+        animator.Play("Out", 0.25f);
+        Assert.Equal(animator.GetFloat("spikes"), animator.GetFloat(spikes));
+        Assert.Equal(0.25f, animator.GetFloat(spikes), 1e-5f);
+        Assert.Equal(0f, animator.GetFloat(unknown));
+
+        // A new controller binds its curves again; the slot still names the same value.
+        animator.Controller = new AnimatorController()
+            .AddState("In", new AnimationClip(1f).AddCurve("", "custom.spikes", AnimationCurve.Linear(0f, 1f, 1f, 0f)));
+        animator.Play("In", 0.75f);
+        Assert.Equal(0.25f, animator.GetFloat(spikes), 1e-5f);
+        Assert.Equal(animator.GetFloat("spikes"), animator.GetFloat(spikes));
+    }
+
+    [Theory]
+    [InlineData("position.y")]
+    [InlineData("scale.x")]
+    [InlineData("rotation.z")]
+    public void AHeldPoseLeavesItsTransformAloneButTakesItBackFromAnotherWrite(string property)
+    {
+        var owner = new GameObject("chest");
+        var lid = new GameObject("Lid");
+        lid.Transform.SetParent(owner.Transform);
+        var clip = new AnimationClip(1f, loop: true).AddCurve("Lid", property, AnimationCurve.Linear(0f, 2f, 1f, 2f));
+        var animator = AnimatorWith(owner, "Closed", clip);
+        animator.Play("Closed");
+        m_scenario.Step(2);
+        var held = (lid.Transform.LocalPosition, lid.Transform.LocalScale, lid.Transform.LocalRotation);
+        var version = lid.Transform.ChangeVersion;
+
+        m_scenario.Step(5);
+        Assert.Equal(version, lid.Transform.ChangeVersion);
+
+        // Something else moves the lid: the next frame of the held pose puts it back.
+        lid.Transform.LocalPosition = new Vector3(7f, 7f, 7f);
+        lid.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+        lid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
+        m_scenario.Step();
+        var restored = property switch
+        {
+            "position.y" => lid.Transform.LocalPosition.Y == held.LocalPosition.Y,
+            "scale.x" => lid.Transform.LocalScale.X == held.LocalScale.X,
+            _ => lid.Transform.LocalRotation == held.LocalRotation,
+        };
+        Assert.True(restored, $"{property} was not put back");
+    }
+
+    [Fact]
     public void ColourFillAndAlphaGoThroughWhatTheObjectsOffer()
     {
         var owner = new GameObject("screen");

@@ -15,6 +15,7 @@ public sealed class SpikeShell : Component
     private float m_extendedRadius = 0.5f;
 
     private Animator? m_animator;
+    private int m_extensionIndex;
     private Vector3[] m_directions = Array.Empty<Vector3>();
     private float m_shownExtension = float.NaN;
 
@@ -29,6 +30,7 @@ public sealed class SpikeShell : Component
         }
         // Kept only once both are there, so a shell that failed here moves no spikes later.
         m_animator = GetComponent<Animator>() ?? throw new InvalidOperationException($"SpikeShell on '{Name}' needs an Animator on its object.");
+        m_extensionIndex = m_animator.GetParameterIndex(EXTENSION_PARAMETER);
         m_directions = new Vector3[m_spikes.ChildCount];
         for (int i = 0; i < m_directions.Length; i++)
         {
@@ -42,7 +44,7 @@ public sealed class SpikeShell : Component
     {
         if (m_animator != null)
         {
-            Show(Math.Clamp(m_animator.GetFloat(EXTENSION_PARAMETER), 0f, 1f));
+            Show(Math.Clamp(m_animator.GetFloat(m_extensionIndex), 0f, 1f));
         }
     }
 
