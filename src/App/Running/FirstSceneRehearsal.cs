@@ -10,24 +10,47 @@ namespace App.Running;
 /// build then finds them warm. The rehearsal keeps nothing and says nothing: it has no data dir,
 /// no window, no sound and no log listener, and the caches it fills are keyed by type, never by run.
 /// </summary>
-public static class FirstSceneRehearsal
+public sealed class FirstSceneRehearsal
 {
     // The start screen comes up a frame or two after the first scene; a rehearsal that never gets
     // there (a developer scene) stops here.
     private const int MAX_FRAMES = 5;
 
-    /// <returns>The frames the rehearsal ran, or 0 when it failed; nobody needs to wait for it.</returns>
-    public static Task<int> Begin(string sceneName, int seed)
+    // Longer than any rehearsal frame on a loaded machine; past it the real run goes ahead regardless.
+    private static readonly TimeSpan MAX_WAIT = TimeSpan.FromMilliseconds(250);
+
+    private readonly TaskCompletionSource<int> m_done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile bool m_stopping;
+
+    private FirstSceneRehearsal()
     {
-        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>The frames the rehearsal ran (0 when it failed or was stopped before its first), once it has given back its memory.</summary>
+    public Task<int> Done => m_done.Task;
+
+    public static FirstSceneRehearsal Begin(string sceneName, int seed)
+    {
+        var rehearsal = new FirstSceneRehearsal();
         // Unsafe: the pool thread starts with no flow of its own (no run, no log listener) to inherit.
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            var frames = Run(sceneName, seed);
+            var frames = rehearsal.Run(sceneName, seed);
             GiveBackItsMemory();
-            done.SetResult(frames);
+            rehearsal.m_done.SetResult(frames);
         }, null);
-        return done.Task;
+        return rehearsal;
+    }
+
+    /// <summary>
+    /// Called as the real run is about to build its scene: the rehearsal stops after the frame it
+    /// is in, and this waits until its memory is given back, so the two scenes never stand in
+    /// memory side by side. It is nearly always over by then.
+    /// </summary>
+    public void Finish()
+    {
+        m_stopping = true;
+        m_done.Task.Wait(MAX_WAIT);
     }
 
     // What the rehearsal built is garbage now; left to the next collection it would sit beside the
@@ -36,7 +59,7 @@ public static class FirstSceneRehearsal
     private static void GiveBackItsMemory() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-    private static int Run(string sceneName, int seed)
+    private int Run(string sceneName, int seed)
     {
         try
         {
@@ -53,7 +76,7 @@ public static class FirstSceneRehearsal
             DevScenes.DeveloperScenes.Register(host);
             host.Scenes.LoadScene(sceneName);
             var frames = 0;
-            while (frames < MAX_FRAMES && !Levels.RaceDriver.IsStartScreenUp())
+            while (frames < MAX_FRAMES && !m_stopping && !Levels.RaceDriver.IsStartScreenUp())
             {
                 host.RunFrame(HeadlessLoop.FRAME_SECONDS);
                 frames++;

@@ -25,7 +25,7 @@ internal static class WindowedLoop
     public static int Run(AppOptions options, InputScript? script, TextWriter output, TextWriter error, Levels.RaceInput? race = null)
     {
         StartupWarmUp.Begin(GameSession.CONTENT_ASSEMBLIES);
-        _ = FirstSceneRehearsal.Begin(options.SceneName, options.Seed);
+        var rehearsal = FirstSceneRehearsal.Begin(options.SceneName, options.Seed);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: the frame is drawn supersampled off screen, and samples on the window would
         // only smooth the one full-window copy of it, at a cost.
@@ -50,6 +50,7 @@ internal static class WindowedLoop
             Raylib.SetExitKey(KeyboardKey.Null);
             // Opened before the session and closed after it, so every source has stopped by then.
             using var audio = audioOpening.GetAwaiter().GetResult();
+            rehearsal.Finish();
             return RunGame(options, script, output, error, race, audio, splashShown);
         }
         finally

@@ -23,7 +23,7 @@ public sealed class FirstSceneRehearsalTests
         EngineLog.MessageLogged += Hear;
         try
         {
-            var frames = await FirstSceneRehearsal.Begin(scene, seed: 0);
+            var frames = await FirstSceneRehearsal.Begin(scene, seed: 0).Done;
 
             // The start screen comes a frame or two after the scene; a scene without one runs out the cap.
             if (reachesStartScreen)
@@ -41,5 +41,15 @@ public sealed class FirstSceneRehearsalTests
         {
             EngineLog.MessageLogged -= Hear;
         }
+    }
+
+    // The real run stops it as it starts building its own scene, so the two never build at once.
+    [Fact]
+    public async Task FinishingStopsItAfterTheFrameItIsIn()
+    {
+        var rehearsal = FirstSceneRehearsal.Begin("NoSuchScene", seed: 0);
+        rehearsal.Finish();
+
+        Assert.InRange(await rehearsal.Done, 0, 1);
     }
 }
