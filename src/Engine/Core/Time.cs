@@ -6,7 +6,14 @@ public static class Time
     private static TimeState State => EngineRun.RequireCurrent().Time;
 
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>
-    public static float DeltaTime => State.InFixedStep ? State.FixedDeltaTime : State.DeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var state = State;
+            return state.InFixedStep ? state.FixedDeltaTime : state.DeltaTime;
+        }
+    }
 
     public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
 
@@ -29,13 +36,27 @@ public static class Time
     }
 
     /// <summary>Scaled seconds since start-up; inside a fixed step, the fixed-step clock.</summary>
-    public static float ElapsedTime => (float)(State.InFixedStep ? State.FixedTime : State.ScaledTime);
+    public static float ElapsedTime
+    {
+        get
+        {
+            var state = State;
+            return (float)(state.InFixedStep ? state.FixedTime : state.ScaledTime);
+        }
+    }
 
     public static float UnscaledTime => (float)State.UnscaledTime;
 
     public static float RealtimeSinceStartup => (float)State.RealtimeSinceStartup;
 
-    public static float TimeSinceLevelLoad => (float)(State.ScaledTime - State.LevelLoadTime);
+    public static float TimeSinceLevelLoad
+    {
+        get
+        {
+            var state = State;
+            return (float)(state.ScaledTime - state.LevelLoadTime);
+        }
+    }
 
     public static int FrameCount => State.FrameCount;
 

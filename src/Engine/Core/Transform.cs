@@ -157,10 +157,20 @@ public sealed class Transform : Component
 
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);
 
+    /// <summary>Sets both as one change: the subtree is marked and heard once, not once for each.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        if (m_parent == null)
+        {
+            m_localRotation = Quaternion.Normalize(rotation);
+            m_localPosition = position;
+        }
+        else
+        {
+            m_localRotation = Quaternion.Normalize(Quaternion.Inverse(m_parent.Rotation) * rotation);
+            m_localPosition = Vector3.Transform(position, m_parent.WorldToLocalMatrix);
+        }
+        MarkWorldDirty();
     }
 
     public void Translate(Vector3 offset) => Position += offset;
@@ -302,22 +312,22 @@ public sealed class Transform : Component
         ChangeVersion++;
         Listener?.OnTransformChanged();
         LayoutListener?.OnTransformChanged();
-        foreach (var child in m_children)
+        var children = m_children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkWorldDirty();
+            children[i].MarkWorldDirty();
         }
     }
 
+    // A mark reaches every descendant and a refresh cleans the ancestors first, so a clean
+    // transform has clean ancestors and need not look up the chain.
     private void Refresh()
     {
-        if (m_parent != null)
-        {
-            m_parent.Refresh();
-        }
         if (!m_worldDirty)
         {
             return;
         }
+        m_parent?.Refresh();
         var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) * Matrix4x4.CreateTranslation(m_localPosition);
         if (m_parent == null)
         {

@@ -93,6 +93,9 @@ public sealed class InputState
 
         // Changes reported after this frame's one; they alternate, so a count says what they are.
         private readonly byte[] m_pending;
+        // Most frames change nothing, and then the end of the frame has nothing to clear or play.
+        private bool m_anyFlag;
+        private int m_owing;
 
         public Switches(int count)
         {
@@ -116,7 +119,10 @@ public sealed class InputState
             }
             else if (pending < PENDING_CAPACITY)
             {
-                m_pending[index]++;
+                if (m_pending[index]++ == 0)
+                {
+                    m_owing++;
+                }
             }
             else
             {
@@ -127,13 +133,20 @@ public sealed class InputState
 
         public void EndFrame()
         {
-            Array.Clear(Down);
-            Array.Clear(Up);
-            for (var i = 0; i < m_pending.Length; i++)
+            if (m_anyFlag)
+            {
+                Array.Clear(Down);
+                Array.Clear(Up);
+                m_anyFlag = false;
+            }
+            for (var i = 0; m_owing > 0 && i < m_pending.Length; i++)
             {
                 if (m_pending[i] > 0)
                 {
-                    m_pending[i]--;
+                    if (--m_pending[i] == 0)
+                    {
+                        m_owing--;
+                    }
                     Toggle(i);
                 }
             }
@@ -144,6 +157,7 @@ public sealed class InputState
             var held = !Held[index];
             Held[index] = held;
             (held ? Down : Up)[index] = true;
+            m_anyFlag = true;
         }
     }
 }

@@ -82,9 +82,10 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     public void Render(float interpolation)
     {
         var device = m_device;
+        var state = m_ofRun.Current;
         if (m_drawsNothing)
         {
-            LayOutScreenLayers();
+            LayOutScreenLayers(state);
         }
         else
         {
@@ -98,11 +99,10 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
                     DrawCamera(m_cameras[i], rendererCount, interpolation);
                 }
             }
-            DrawScreenLayers();
+            DrawScreenLayers(state);
             device.EndFrame();
         }
 
-        var state = m_ofRun.Current;
         if (state.PendingScreenshot is { } path)
         {
             state.PendingScreenshot = null;
@@ -167,9 +167,9 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         device.EndWorld();
     }
 
-    private void LayOutScreenLayers()
+    private void LayOutScreenLayers(RunState state)
     {
-        var count = CopyScreenLayers();
+        var count = CopyScreenLayers(state);
         for (var i = 0; i < count; i++)
         {
             try
@@ -185,9 +185,9 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     }
 
     /// <summary>A copy to walk, so a layer added or removed while they draw waits for the next frame.</summary>
-    private int CopyScreenLayers()
+    private int CopyScreenLayers(RunState state)
     {
-        var screenLayers = m_ofRun.Current.ScreenLayers;
+        var screenLayers = state.ScreenLayers;
         var count = screenLayers.Count;
         if (m_layers.Length < count)
         {
@@ -197,9 +197,9 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         return count;
     }
 
-    private void DrawScreenLayers()
+    private void DrawScreenLayers(RunState state)
     {
-        var count = CopyScreenLayers();
+        var count = CopyScreenLayers(state);
         if (count == 0)
         {
             return;

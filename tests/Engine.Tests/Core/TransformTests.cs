@@ -94,6 +94,47 @@ public sealed class TransformTests : IDisposable
         Assert.True(m_child.ChangeVersion > version);
     }
 
+    [Fact]
+    public void AMoveReachesAGrandchildWhoseParentWasReadSince()
+    {
+        m_child.SetParent(m_parent, worldPositionStays: false);
+        var grandchild = new GameObject("grandchild").Transform;
+        grandchild.SetParent(m_child, worldPositionStays: false);
+        grandchild.LocalPosition = new Vector3(1, 0, 0);
+        var before = grandchild.Position;
+
+        m_parent.Translate(new Vector3(0, 5, 0));
+        _ = m_child.Position;
+
+        AssertClose(before + new Vector3(0, 5, 0), grandchild.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PositionAndRotationSetTogetherAreOneChangeWithThePoseOfSettingThemApart(bool parented)
+    {
+        var apart = new GameObject("apart").Transform;
+        var child = new GameObject("grandchild").Transform;
+        child.SetParent(m_child, worldPositionStays: false);
+        if (parented)
+        {
+            m_child.SetParent(m_parent, worldPositionStays: false);
+            apart.SetParent(m_parent, worldPositionStays: false);
+        }
+        var position = new Vector3(7.25f, -3.5f, 1f);
+        var rotation = EulerMath.FromAngleZ(47.3f);
+        var versions = (m_child.ChangeVersion, child.ChangeVersion);
+
+        m_child.SetPositionAndRotation(position, rotation);
+        apart.Rotation = rotation;
+        apart.Position = position;
+
+        Assert.Equal(apart.LocalPosition, m_child.LocalPosition);
+        Assert.Equal(apart.LocalRotation, m_child.LocalRotation);
+        Assert.Equal((versions.Item1 + 1, versions.Item2 + 1), (m_child.ChangeVersion, child.ChangeVersion));
+    }
+
     [Theory]
     [InlineData(10, 20, 30)]
     [InlineData(0, 0, 90)]
