@@ -40,18 +40,27 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public bool Paused;
     }
 
-    /// <summary>A clip's samples as raylib holds them: one sound and its aliases, and 16-bit samples for streams.</summary>
+    /// <summary>
+    /// A clip's samples as raylib holds them, each form made when first played: a sound and its
+    /// aliases for one-shots (raylib converts it to the device's format, four times the 16-bit
+    /// samples), and 16-bit samples to feed streams. Music only loops, so it never pays for a sound.
+    /// </summary>
     private sealed class ClipSounds
     {
-        public ClipSounds(Sound sound, short[] pcm)
+        private readonly AudioClip m_clip;
+        private short[]? m_pcm;
+        private Sound? m_sound;
+
+        public ClipSounds(AudioClip clip)
         {
-            Sound = sound;
-            Pcm = pcm;
+            m_clip = clip;
         }
 
-        public Sound Sound { get; }
+        public bool HasSound => m_sound.HasValue;
 
-        public short[] Pcm { get; }
+        public Sound Sound => m_sound ??= LoadSound(m_clip);
+
+        public short[] Pcm => m_pcm ??= ToPcm(m_clip.Samples);
 
         public List<Sound> Aliases { get; } = new();
 
@@ -263,7 +272,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 Raylib.UnloadSoundAlias(alias);
             }
-            Raylib.UnloadSound(sounds.Sound);
+            if (sounds.HasSound)
+            {
+                Raylib.UnloadSound(sounds.Sound);
+            }
         }
         m_clips.Clear();
         Raylib.CloseAudioDevice();
@@ -313,12 +325,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private ClipSounds SoundsOf(AudioClip clip)
     {
-        if (m_clips.TryGetValue(clip, out var sounds))
+        if (!m_clips.TryGetValue(clip, out var sounds))
         {
-            return sounds;
+            sounds = new ClipSounds(clip);
+            m_clips[clip] = sounds;
         }
+        return sounds;
+    }
+
+    private static Sound LoadSound(AudioClip clip)
+    {
         var pcm = ToPcm(clip.Samples);
-        Sound sound;
         fixed (short* data = pcm)
         {
             var wave = new Wave
@@ -329,11 +346,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 Channels = 1,
                 Data = data,
             };
-            sound = Raylib.LoadSoundFromWave(wave);
+            return Raylib.LoadSoundFromWave(wave);
         }
-        sounds = new ClipSounds(sound, pcm);
-        m_clips[clip] = sounds;
-        return sounds;
     }
 
     private static int TakeAlias(ClipSounds sounds)
