@@ -3,6 +3,9 @@ using System.Diagnostics;
 /// <summary>What every benchmark here shares: timing warm frames, medians and the command-line numbers.</summary>
 internal static class BenchHarness
 {
+    /// <summary>Frames of one variant before the other takes its turn: long enough that the caches the other left cold cost little.</summary>
+    public const int TURN_FRAMES = 150;
+
     // Longer than the runtime's delay before it starts counting calls for tiered compilation (100 ms).
     private const int JIT_QUIET_MILLISECONDS = 150;
 
@@ -57,13 +60,13 @@ internal static class BenchHarness
     }
 
     /// <summary>
-    /// Two variants set up side by side and timed taking turns, <paramref name="turnFrames"/> frames
+    /// Two variants set up side by side and timed taking turns, <see cref="TURN_FRAMES"/> frames
     /// of one, then as many of the other, over their <paramref name="frames"/> frames after their
     /// warm-ups: a change of the machine's load then falls on both alike. Gives each variant's time a
     /// frame in each turn, in order (a shorter last turn when a variant ended early).
     /// </summary>
-    public static (List<Turn> First, List<Turn> Second) MeasureInTurns(
-        Func<(Func<bool> Frame, Action Done)> first, Func<(Func<bool> Frame, Action Done)> second, int warmUp, int frames, int turnFrames)
+    private static (List<Turn> First, List<Turn> Second) MeasureInTurns(
+        Func<(Func<bool> Frame, Action Done)> first, Func<(Func<bool> Frame, Action Done)> second, int warmUp, int frames)
     {
         var variants = new[] { first(), second() };
         var goesOn = new[] { true, true };
@@ -88,7 +91,7 @@ internal static class BenchHarness
             {
                 var counted = 0;
                 var started = Stopwatch.GetTimestamp();
-                while (goesOn[v] && counted < turnFrames && played[v] < frames)
+                while (goesOn[v] && counted < TURN_FRAMES && played[v] < frames)
                 {
                     goesOn[v] = variants[v].Frame();
                     counted++;
@@ -107,15 +110,38 @@ internal static class BenchHarness
         return (turns[0], turns[1]);
     }
 
+    /// <summary>
+    /// Two variants timed taking turns (see <see cref="MeasureInTurns"/>) over <paramref name="rounds"/>
+    /// rounds, each variant's time a frame as <see cref="MedianOfTurns"/> gives it. One round more is
+    /// played first and not counted: code a run reaches only after its warm-up frames (in a race,
+    /// breaking glass or the finish) is compiled again by the JIT during that round.
+    /// </summary>
+    public static (double First, double Second) MeasureRoundsInTurns(
+        Func<(Func<bool> Frame, Action Done)> first, Func<(Func<bool> Frame, Action Done)> second, int rounds, int warmUp, int frames)
+    {
+        var firstRounds = new List<List<Turn>>();
+        var secondRounds = new List<List<Turn>>();
+        for (var round = 0; round <= rounds; round++)
+        {
+            var (firstTurns, secondTurns) = MeasureInTurns(first, second, warmUp, frames);
+            if (round > 0)
+            {
+                firstRounds.Add(firstTurns);
+                secondRounds.Add(secondTurns);
+            }
+        }
+        return (MedianOfTurns(firstRounds), MedianOfTurns(secondRounds));
+    }
+
     /// <summary>One variant's turn: its time a frame, over how many frames.</summary>
-    public readonly record struct Turn(double Microseconds, int Frames);
+    private readonly record struct Turn(double Microseconds, int Frames);
 
     /// <summary>
     /// A variant's time a frame over rounds of the same frames taken in turns: each turn's median
     /// over the rounds, weighted by its frames, so a load spike in one round's turn does not count
     /// and every part of the run counts as much as it lasts.
     /// </summary>
-    public static double MedianOfTurns(List<List<Turn>> rounds)
+    private static double MedianOfTurns(List<List<Turn>> rounds)
     {
         var total = 0.0;
         var frames = 0;

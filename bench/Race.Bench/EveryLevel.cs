@@ -14,8 +14,6 @@ using static BenchHarness;
 internal static class EveryLevel
 {
     private const double GOAL_RATIO = 1.5;
-    // Frames of one variant before the other takes its turn.
-    private const int TURN_FRAMES = 150;
 
     public static void Measure(string content, int rounds, int warmUp, int frames, bool breakdown)
     {
@@ -40,30 +38,10 @@ internal static class EveryLevel
                 continue;
             }
             // The race and the bare step take turns, and so do the race's world alone and another bare step.
-            var raceRounds = new List<List<Turn>>();
-            var bareRounds = new List<List<Turn>>();
-            var aloneRounds = new List<List<Turn>>();
-            var bareBesideAloneRounds = new List<List<Turn>>();
-            // Round 0 is not counted: code the race reaches only after the warm-up frames (glass
-            // breaking, the finish) is compiled again by the JIT during that round.
-            for (var round = 0; round <= rounds; round++)
-            {
-                var (raceTurns, bareTurns) = MeasureInTurns(() => HeadlessRace.Race(SecondRace, warmUp, round > 0 ? tally : null), () => HeadlessRace.BareStep(motion, warmUp), warmUp, frames, TURN_FRAMES);
-                if (round == 0)
-                {
-                    continue;
-                }
-                raceRounds.Add(raceTurns);
-                bareRounds.Add(bareTurns);
-                var (aloneTurns, besideTurns) = MeasureInTurns(() => HeadlessRace.RaceWorldAlone(SecondRace, motion, warmUp), () => HeadlessRace.BareStep(motion, warmUp), warmUp, frames, TURN_FRAMES);
-                aloneRounds.Add(aloneTurns);
-                bareBesideAloneRounds.Add(besideTurns);
-            }
-            var race = MedianOfTurns(raceRounds);
-            var bare = MedianOfTurns(bareRounds);
-            var alone = MedianOfTurns(aloneRounds);
+            var (race, bare) = MeasureRoundsInTurns(() => HeadlessRace.Race(SecondRace, warmUp, tally), () => HeadlessRace.BareStep(motion, warmUp), rounds, warmUp, frames);
+            var (alone, bareBesideAlone) = MeasureRoundsInTurns(() => HeadlessRace.RaceWorldAlone(SecondRace, motion, warmUp), () => HeadlessRace.BareStep(motion, warmUp), rounds, warmUp, frames);
             var ratio = race / bare;
-            var aloneRatio = alone / MedianOfTurns(bareBesideAloneRounds);
+            var aloneRatio = alone / bareBesideAlone;
             ratios.Add(ratio);
             var window = motion.Frames < frames ? $"{motion.Frames} frames, to the race's decision" : $"{motion.Frames} frames";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

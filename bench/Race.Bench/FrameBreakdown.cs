@@ -11,7 +11,8 @@ using static BenchHarness;
 /// Update and LateUpdate, each fixed-step system, the routines, the render pass and the rest) and
 /// charges the time since the last reading to that piece, by phase and by the type that did it.
 /// The clock readings cost time of their own: what one costs is measured first and taken off every
-/// piece, and the probed frame is printed beside the unprobed one. Read the figures as shares.
+/// piece, and each round's pieces are scaled to add up to the unprobed frame timed just before
+/// them (the probed frame is printed beside it). Read the figures as shares.
 /// </summary>
 internal sealed class FrameBreakdown : IFrameProbe
 {
@@ -39,9 +40,10 @@ internal sealed class FrameBreakdown : IFrameProbe
     }
 
     /// <summary>
-    /// Times the race <paramref name="begin"/> gives once without the probe and, in turns, with it,
-    /// <paramref name="rounds"/> times, and prints each piece's median cost a frame against the race's
-    /// own Aether world stepped alone (<paramref name="aloneMicroseconds"/>, from the main measurement).
+    /// Times the race <paramref name="begin"/> once without the probe and once with it, in turns,
+    /// <paramref name="rounds"/> times, and prints each piece's median cost a frame, the physics
+    /// world's beside its Aether world stepped alone (<paramref name="aloneMicroseconds"/>, measured
+    /// apart, when given).
     /// </summary>
     public static void Measure(Func<LevelRun> begin, int rounds, int warmUp, int frames, double? aloneMicroseconds)
     {
@@ -51,10 +53,11 @@ internal sealed class FrameBreakdown : IFrameProbe
         var callCost = CallCostTicks();
         for (var round = 0; round < rounds; round++)
         {
-            unprobed.Add(BenchHarness.Measure(() => Race(begin, warmUp, null), warmUp, frames).Microseconds);
+            var unprobedFrame = BenchHarness.Measure(() => Race(begin, warmUp, null), warmUp, frames).Microseconds;
+            unprobed.Add(unprobedFrame);
             var breakdown = new FrameBreakdown();
             probed.Add(BenchHarness.Measure(() => Race(begin, warmUp, breakdown), warmUp, frames).Microseconds);
-            perRound.Add(breakdown.PerFrame(callCost));
+            perRound.Add(breakdown.PerFrame(callCost, unprobedFrame));
         }
         var medians = new List<(FramePhase Phase, Type? Doer, double Microseconds, double Calls)>();
         foreach (var (key, first) in perRound[0])
@@ -67,13 +70,8 @@ internal sealed class FrameBreakdown : IFrameProbe
             medians.Add((key.Item1, key.Item2, Median(values), first.Calls));
         }
         medians.Sort((a, b) => b.Microseconds.CompareTo(a.Microseconds));
-        var total = 0.0;
-        foreach (var piece in medians)
-        {
-            total += piece.Microseconds;
-        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    where the frame goes, a line a piece with its calls a frame ({rounds} probed rounds, median; the probed frame {Median(probed):F1} us against {Median(unprobed):F1} us unprobed, its pieces {total:F1} us once the probe's {callCost * 1e6 / Stopwatch.Frequency * 1000:F0} ns a reading is taken off):"));
+            $"    where the frame goes, a line a piece with its calls a frame ({rounds} probed rounds, each beside an unprobed one, median; the probed frame {Median(probed):F1} us against {Median(unprobed):F1} us unprobed; the probe's {callCost * 1e6 / Stopwatch.Frequency * 1000:F0} ns a reading taken off each piece, and the pieces scaled to add up to their round's unprobed frame):"));
         var small = 0.0;
         var smallCount = 0;
         var smallCalls = 0.0;
@@ -91,7 +89,7 @@ internal sealed class FrameBreakdown : IFrameProbe
                 : string.Empty;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {microseconds,5:F2} us  {calls,5:F1} calls  {Describe(phase, doer)}{note}"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {small,5:F2} us  {smallCalls,5:F1} calls  {smallCount} pieces of under {SHOWN_MICROSECONDS:F1} us each"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {small,5:F2} us  {smallCalls,5:F1} calls  {smallCount} pieces of under {SHOWN_MICROSECONDS:F2} us each"));
     }
 
     private static string Describe(FramePhase phase, Type? doer) => phase switch
@@ -124,15 +122,21 @@ internal sealed class FrameBreakdown : IFrameProbe
         }, run.Dispose);
     }
 
-    // Each piece's time and calls a frame, the probe's own readings taken off.
-    private Dictionary<(FramePhase, Type?), (double Microseconds, double Calls)> PerFrame(double callCostTicks)
+    // Each piece's time and calls a frame, the probe's own readings taken off, scaled so the pieces add up to the unprobed frame.
+    private Dictionary<(FramePhase, Type?), (double Microseconds, double Calls)> PerFrame(double callCostTicks, double unprobedMicroseconds)
     {
+        var ticks = new Dictionary<(FramePhase, Type?), double>();
+        var total = 0.0;
+        foreach (var (key, piece) in m_pieces)
+        {
+            ticks[key] = Math.Max(0.0, piece.Ticks - piece.Calls * callCostTicks);
+            total += ticks[key];
+        }
         var perFrame = new Dictionary<(FramePhase, Type?), (double, double)>();
         var frames = Math.Max(1, m_frames);
         foreach (var (key, piece) in m_pieces)
         {
-            var ticks = Math.Max(0.0, piece.Ticks - piece.Calls * callCostTicks);
-            perFrame[key] = (ticks * 1e6 / Stopwatch.Frequency / frames, piece.Calls / (double)frames);
+            perFrame[key] = (ticks[key] / total * unprobedMicroseconds, piece.Calls / (double)frames);
         }
         return perFrame;
     }

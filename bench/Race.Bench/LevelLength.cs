@@ -31,20 +31,23 @@ internal static class LevelLength
             var longMotion = RaceMotion.Record(Alone(longLevel), warmUp, frames);
             // Both over the same frames: a short level may be decided before the long one.
             var measured = Math.Min(shortMotion.Frames, longMotion.Frames);
-            var variants = new (string Name, Func<(Func<bool> Frame, Action Done)> SetUp)[]
+            var (shortRace, shortBare) = MeasureRoundsInTurns(() => HeadlessRace.Race(Alone(shortLevel)), () => HeadlessRace.BareStep(shortMotion, warmUp), rounds, warmUp, measured);
+            var (longRace, longBare) = MeasureRoundsInTurns(() => HeadlessRace.Race(Alone(longLevel)), () => HeadlessRace.BareStep(longMotion, warmUp), rounds, warmUp, measured);
+            Console.WriteLine($"Level length: the same start, {SHORT_CHUNKS} against {LONG_CHUNKS} chunks, racing alone with no input ({rounds} rounds of {measured} frames after {warmUp}, after one round not counted, each race and its bare step taking turns every {TURN_FRAMES} frames, each turn's median over the rounds{(measured < frames ? ", up to the frame the shorter race was decided in" : "")}).");
+            foreach (var (name, microseconds) in new[]
             {
-                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(shortLevel))),
-                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", () => HeadlessRace.Race(Alone(longLevel))),
-                ($"{SHORT_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(shortMotion, warmUp)),
-                ($"{LONG_CHUNKS}-chunk level, bare Aether step", () => HeadlessRace.BareStep(longMotion, warmUp)),
-            };
-            var (times, bytes) = MeasureRounds(variants, rounds, warmUp, measured);
-            Console.WriteLine($"Level length: the same start, {SHORT_CHUNKS} against {LONG_CHUNKS} chunks, racing alone with no input ({rounds} rounds of {measured} frames after {warmUp}, median shown{(measured < frames ? ", up to the frame the shorter race was decided in" : "")}).");
-            PrintMedians(variants, times, bytes, baseline: 0);
-            var shortRatio = Median(times[0]) / Median(times[2]);
-            var longRatio = Median(times[1]) / Median(times[3]);
+                ($"{SHORT_CHUNKS}-chunk level, as --headless runs it", shortRace),
+                ($"{LONG_CHUNKS}-chunk level, as --headless runs it", longRace),
+                ($"{SHORT_CHUNKS}-chunk level, bare Aether step", shortBare),
+                ($"{LONG_CHUNKS}-chunk level, bare Aether step", longBare),
+            })
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-40} {microseconds,9:F1} us/frame"));
+            }
+            var shortRatio = shortRace / shortBare;
+            var longRatio = longRace / longBare;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {LONG_CHUNKS} chunks against {SHORT_CHUNKS}: the race frame x{Median(times[1]) / Median(times[0]):F2} (a longer level should cost no more a frame), the bare step x{Median(times[3]) / Median(times[2]):F2}"));
+                $"  {LONG_CHUNKS} chunks against {SHORT_CHUNKS}: the race frame x{longRace / shortRace:F2} (a longer level should cost no more a frame), the bare step x{longBare / shortBare:F2}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  the race frame against its bare step: x{shortRatio:F2} at {SHORT_CHUNKS} chunks, x{longRatio:F2} at {LONG_CHUNKS}, so the ratio grows x{longRatio / shortRatio:F2} (goal: at most x{GOAL_RATIO:F1})"));
         }

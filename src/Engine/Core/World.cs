@@ -518,33 +518,47 @@ internal sealed class World
 
     private void Dispatch(List<Component> components, FramePhase phase)
     {
-        var probe = Host.FrameProbe;
         var count = components.Count;
-        for (var i = 0; i < count; i++)
+        var next = 0;
+        // One protected region for the whole walk, entered again after a callback throws: one
+        // around each call cost more than the call to a component with nothing to do.
+        while (next < count)
         {
-            var component = components[i];
-            if (!component.IsEnableDelivered || component.Stage != ComponentStage.Started || component.IsDestroyPending)
-            {
-                continue;
-            }
             try
             {
-                switch (phase)
-                {
-                    case FramePhase.FixedUpdate:
-                        component.InvokeFixedUpdate();
-                        break;
-                    case FramePhase.Update:
-                        component.InvokeUpdate();
-                        break;
-                    case FramePhase.LateUpdate:
-                        component.InvokeLateUpdate();
-                        break;
-                }
+                DispatchFrom(components, ref next, count, phase);
             }
             catch (Exception exception)
             {
                 EngineLog.Exception(exception);
+                Host.FrameProbe?.Ended(phase, components[next]);
+                next++;
+            }
+        }
+    }
+
+    // Calls the components from index next on; a throw leaves next at the one that threw.
+    private void DispatchFrom(List<Component> components, ref int next, int count, FramePhase phase)
+    {
+        var probe = Host.FrameProbe;
+        for (; next < count; next++)
+        {
+            var component = components[next];
+            if (!component.IsEnableDelivered || component.Stage != ComponentStage.Started || component.IsDestroyPending)
+            {
+                continue;
+            }
+            switch (phase)
+            {
+                case FramePhase.FixedUpdate:
+                    component.InvokeFixedUpdate();
+                    break;
+                case FramePhase.Update:
+                    component.InvokeUpdate();
+                    break;
+                case FramePhase.LateUpdate:
+                    component.InvokeLateUpdate();
+                    break;
             }
             probe?.Ended(phase, component);
         }

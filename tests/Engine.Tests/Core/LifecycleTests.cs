@@ -157,6 +157,37 @@ public sealed class LifecycleTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData("A")]
+    [InlineData("B")]
+    [InlineData("C")]
+    public void AfterAThrowEveryOtherComponentIsCalledOnceAndInOrder(string thrower)
+    {
+        m_scenario.AllowLoggedErrors = true;
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            var recorder = m_scenario.Spawn<Recorder>(name);
+            if (name == thrower)
+            {
+                recorder.On("FixedUpdate", _ => throw new InvalidOperationException("boom"));
+                recorder.On("Update", _ => throw new InvalidOperationException("boom"));
+            }
+        }
+        m_scenario.Step();
+        Recorder.Clear();
+        var errorsBefore = m_scenario.ExpectedErrors.Count;
+
+        m_scenario.Step();
+
+        Assert.Equal(new[]
+        {
+            "A.FixedUpdate", "B.FixedUpdate", "C.FixedUpdate",
+            "A.Update", "B.Update", "C.Update",
+            "A.LateUpdate", "B.LateUpdate", "C.LateUpdate",
+        }, Recorder.Take());
+        Assert.Equal(errorsBefore + 2, m_scenario.ExpectedErrors.Count);
+    }
+
     [Fact]
     public void ACallbackOverloadDoesNotHideTheOverride()
     {
