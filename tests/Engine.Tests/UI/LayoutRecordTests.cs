@@ -200,6 +200,44 @@ public sealed class LayoutRecordTests
         Assert.NotEqual(whileOff, twins.Incremental.LaidOut());
     }
 
+    // Hears the pass on its object and then, once armed, moves another rectangle.
+    private sealed class MovesWhenLaidOut : Component, ILayoutListener
+    {
+        public RectTransform? Target;
+        public bool Armed;
+
+        public void OnSubtreeLaidOut(RectTransform self)
+        {
+            if (Armed && Target != null)
+            {
+                Armed = false;
+                Target.AnchoredPosition = new Vector2(33f, 44f);
+            }
+        }
+    }
+
+    [Fact]
+    public void AChangeMadeWhileTheCanvasLaysOutIsLaidOutOnTheNextPass()
+    {
+        using var twins = new Twins();
+        // The row comes after the box in the walk, so the box was laid out before it moves.
+        var listeners = new List<MovesWhenLaidOut>();
+        twins.Apply(t =>
+        {
+            var listener = t.Row.GameObject.AddComponent<MovesWhenLaidOut>();
+            listener.Target = t.Box;
+            listeners.Add(listener);
+        });
+        twins.AssertSameAsFullPass();
+
+        twins.Apply(t => t.Box.SizeDelta = new Vector2(150f, 90f));
+        listeners.ForEach(listener => listener.Armed = true);
+        twins.Ui.Layout();
+        twins.AssertSameAsFullPass();
+
+        Assert.Equal(new Vector2(33f, 44f), twins.Incremental.Box.LaidOutPosition);
+    }
+
     [Fact]
     public void AResizedScreenOrScalerLaysEverythingOutAgain()
     {
