@@ -16,7 +16,7 @@ internal static unsafe class NativeAudioLog
 
     private static readonly object s_lock = new();
     private static bool s_raylibRouted;
-    // Our own reference to ALSA while its messages come here; the sound library holds another while it uses it.
+    // Our own reference to ALSA while the device opens; the sound library holds another while it uses it.
     private static nint s_alsa;
     private static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int> s_setAlsaHandler;
 
@@ -37,11 +37,12 @@ internal static unsafe class NativeAudioLog
     }
 
     /// <summary>
-    /// Lets go of ALSA once no device plays through it (none was found, or it closed): with the
-    /// sound library's own reference gone too, the library and its cached configuration leave the
-    /// process, about 0.7 MB on a machine without a sound card.
+    /// Drops our own reference to ALSA once the device has opened or failed to: a device playing
+    /// through ALSA holds the library itself, and its messages keep coming here; otherwise (no sound
+    /// card, or a sound server) the library and, without a device, its cached configuration leave the
+    /// process, about 0.7 MB.
     /// </summary>
-    public static void ReleaseAlsa()
+    public static void ReleaseAlsa(bool deviceOpen)
     {
         lock (s_lock)
         {
@@ -49,10 +50,13 @@ internal static unsafe class NativeAudioLog
             {
                 return;
             }
-            s_setAlsaHandler(null);
-            if (NativeLibrary.TryGetExport(s_alsa, "snd_config_update_free_global", out var freeConfig))
+            if (!deviceOpen)
             {
-                ((delegate* unmanaged[Cdecl]<int>)freeConfig)();
+                s_setAlsaHandler(null);
+                if (NativeLibrary.TryGetExport(s_alsa, "snd_config_update_free_global", out var freeConfig))
+                {
+                    ((delegate* unmanaged[Cdecl]<int>)freeConfig)();
+                }
             }
             NativeLibrary.Free(s_alsa);
             s_alsa = 0;

@@ -86,9 +86,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             NativeAudioLog.Route();
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
+            var ready = Raylib.IsAudioDeviceReady();
+            NativeAudioLog.ReleaseAlsa(deviceOpen: ready);
+            if (!ready)
             {
-                NativeAudioLog.ReleaseAlsa();
                 log.WriteLine($"{Launcher.PROGRAM_NAME}: no audio device; the game plays without sound");
                 return null;
             }
@@ -97,7 +98,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
-            NativeAudioLog.ReleaseAlsa();
+            NativeAudioLog.ReleaseAlsa(deviceOpen: false);
             log.WriteLine($"{Launcher.PROGRAM_NAME}: the audio device could not be opened ({exception.Message}); the game plays without sound");
             return null;
         }
@@ -279,7 +280,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         m_clips.Clear();
         Raylib.CloseAudioDevice();
-        NativeAudioLog.ReleaseAlsa();
     }
 
     private int FreeSlot()
