@@ -46,7 +46,7 @@ internal sealed class World
     public void HierarchyChanged() => HierarchyVersion++;
 
     /// <summary>Counts every object turned on or off in the hierarchy, so a layout knows its tree kept its shape.</summary>
-    public int ActivityVersion { get; private set; }
+    internal int ActivityVersion { get; private set; }
 
     public void Register(GameObject gameObject)
     {

@@ -17,7 +17,7 @@ internal interface ILayoutListener
 /// <summary>
 /// One walk down a canvas: each active object's rectangle from its parent's (or from the layout
 /// group that drives it), then its children. Objects without a rectangle pass their parent's on.
-/// A full pass can note what it read in a <see cref="LayoutRecord"/>, so later passes lay out only what changed.
+/// A full pass can note the rectangles it walked in a <see cref="LayoutRecord"/>, so later passes lay out only what changed.
 /// </summary>
 internal static class LayoutPass
 {

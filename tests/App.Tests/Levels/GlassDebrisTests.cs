@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Levels;
 using Engine.Core;
 using Engine.Physics2D;
 using Engine.Rendering;
@@ -13,7 +12,6 @@ namespace App.Tests.Levels;
 /// </summary>
 public sealed class GlassDebrisTests
 {
-    private static readonly string m_content = Path.Combine(AppContext.BaseDirectory, "content");
     // Level index 2 breaks its pane early in the race.
     private const int GLASS_LEVEL = 2;
     private const int MAX_FRAMES = 6000;
@@ -21,14 +19,7 @@ public sealed class GlassDebrisTests
     [Fact]
     public void PiecesFallenOutOfReachAreSwitchedOffWhereNoViewEverLooks()
     {
-        var data = new LevelFiles(m_content);
-        var entry = LevelManifest.Load(data.ManifestPath).Levels.Single(e => e.Level == GLASS_LEVEL);
-        using var run = LevelRun.Begin(new LevelRunOptions
-        {
-            ContentRoot = m_content,
-            Level = GLASS_LEVEL,
-            Input = RaceInput.Load(data.ReferenceInputPath(entry.ClientId)),
-        });
+        using var run = ReferenceRace.Begin(GLASS_LEVEL);
         var glasses = new List<Glass>();
         EngineObject.FindObjectsOfType(glasses);
         var pieces = new List<DebrisBody>();
