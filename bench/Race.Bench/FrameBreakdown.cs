@@ -12,7 +12,8 @@ using static BenchHarness;
 /// charges the time since the last reading to that piece, by phase and by the type that did it.
 /// The clock readings cost time of their own: what one costs is measured first and taken off every
 /// piece, and each round's pieces are scaled to add up to the unprobed frame timed just before
-/// them (the probed frame is printed beside it). Read the figures as shares.
+/// them (the probed frame is printed beside it; what the benchmark does between frames is not a
+/// piece, so it is shared out with the rest). Read the figures as shares.
 /// </summary>
 internal sealed class FrameBreakdown : IFrameProbe
 {
@@ -92,12 +93,7 @@ internal sealed class FrameBreakdown : IFrameProbe
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      {small,5:F2} us  {smallCalls,5:F1} calls  {smallCount} pieces of under {SHOWN_MICROSECONDS:F2} us each"));
     }
 
-    private static string Describe(FramePhase phase, Type? doer) => phase switch
-    {
-        FramePhase.AfterFrameWork when doer == null => "between frames: the benchmark's own checks and the game's screen look-up, then the after-frame work",
-        _ when doer == null => phase.ToString(),
-        _ => $"{phase} {doer.Name}",
-    };
+    private static string Describe(FramePhase phase, Type? doer) => doer == null ? phase.ToString() : $"{phase} {doer.Name}";
 
     // The measured frame of a race, the probe (when given) on its loop, reset when the warm-up ends.
     private static (Func<bool> Frame, Action Done) Race(Func<LevelRun> begin, int warmUp, FrameBreakdown? probe)
