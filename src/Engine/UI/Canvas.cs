@@ -123,6 +123,13 @@ public sealed class Canvas : Component, IScreenLayer
         var hierarchyVersion = world.HierarchyVersion;
         m_laidOutPass = pass;
         m_laidOutHierarchyVersion = hierarchyVersion;
+        // Below an object that is off, objects turned on or off are not counted: such a canvas keeps no record.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            m_layoutRecord.Invalidate();
+            LayoutPass.Run(root, pass, null);
+            return;
+        }
         if (m_layoutRecord.TryLayOutChanges(hierarchyVersion, world.ActivityVersion, Size, pass))
         {
             return;

@@ -200,6 +200,21 @@ public sealed class LayoutRecordTests
         Assert.NotEqual(whileOff, twins.Incremental.LaidOut());
     }
 
+    [Fact]
+    public void ACanvasLaidOutWhileItsObjectIsOffSeesWhatIsTurnedOnBelowIt()
+    {
+        using var twins = new Twins();
+        twins.Apply(t => t.Canvas.GameObject.SetActive(false));
+        twins.Apply(t => t.Canvas.UpdateLayout());
+        var before = twins.Incremental.LaidOut();
+
+        twins.Apply(t => t.Plain.SetActive(true));
+        twins.Apply(t => t.Canvas.UpdateLayout());
+
+        Assert.Equal(twins.Full.LaidOut(), twins.Incremental.LaidOut());
+        Assert.NotEqual(before, twins.Incremental.LaidOut());
+    }
+
     // Hears the pass on its object and then, once armed, moves another rectangle.
     private sealed class MovesWhenLaidOut : Component, ILayoutListener
     {
