@@ -41,6 +41,9 @@ public sealed class PreferenceStore
     /// <summary>The backing file, or null for an in-memory store.</summary>
     public string? FilePath => m_filePath;
 
+    /// <summary>Rises with every change of an entry, so a reader can keep what it read until then.</summary>
+    public long ChangeCount { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) =>
         m_entries.TryGetValue(key, out var entry) && entry.Kind == Kind.Int ? entry.IntValue : defaultValue;
 
@@ -82,6 +85,7 @@ public sealed class PreferenceStore
         if (m_entries.Remove(key))
         {
             m_dirty = true;
+            ChangeCount++;
         }
     }
 
@@ -91,6 +95,7 @@ public sealed class PreferenceStore
         {
             m_entries.Clear();
             m_dirty = true;
+            ChangeCount++;
         }
     }
 
@@ -169,6 +174,7 @@ public sealed class PreferenceStore
         }
         m_entries[key] = entry;
         m_dirty = true;
+        ChangeCount++;
     }
 
     private void Write(Utf8JsonWriter writer)

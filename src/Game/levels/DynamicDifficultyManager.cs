@@ -20,6 +20,11 @@ public sealed class DynamicDifficultyManager : MonoSingleton<DynamicDifficultyMa
     private int m_dynamicDiffDecrease;
     private float m_dynamicDifficultyBaseValue;
 
+    // The opponent asks every step; the stored level is read again only once the storage changed.
+    private SaveDataManager? m_levelReadFrom;
+    private long m_levelReadAt;
+    private int m_level;
+
     /// <summary>A manager its scene gave no settings (all zero, as when created on first use) takes the shipped ones.</summary>
     public override void Init()
     {
@@ -43,7 +48,22 @@ public sealed class DynamicDifficultyManager : MonoSingleton<DynamicDifficultyMa
     }
 
     /// <summary>The stored level, kept within the bounds even if the stored value is not.</summary>
-    public int GetDynamicDifficultyLevel() => Clamp(Vantor.GetInt(LEVEL_KEY, m_defaultDynamicDiffLevel));
+    public int GetDynamicDifficultyLevel()
+    {
+        var storage = Canopy.Core.SaveDataManager;
+        if (storage == null)
+        {
+            return Clamp(m_defaultDynamicDiffLevel);
+        }
+        long changeCount = storage.ChangeCount;
+        if (storage != m_levelReadFrom || changeCount != m_levelReadAt)
+        {
+            m_level = Clamp(storage.GetInt(LEVEL_KEY, m_defaultDynamicDiffLevel));
+            m_levelReadFrom = storage;
+            m_levelReadAt = changeCount;
+        }
+        return m_level;
+    }
 
     public float GetDynamicDifficultyValue() => m_dynamicDifficultyBaseValue * GetDynamicDifficultyLevel();
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Prefs;
 using Game.Tests.Core;
 using Game.Tests.Economy;
 using Spikeroll.TestSupport;
@@ -77,6 +78,32 @@ public sealed class DynamicDifficultyManagerTests : IDisposable
         Assert.Equal(0, difficulty.GetDynamicDifficultyLevel());
         Vantor.SetInt("dynamic_difficulty_level", 3);
         Assert.Equal(1.5f, difficulty.GetDynamicDifficultyValue());
+    }
+
+    [Fact]
+    public void TheLevelKeptBetweenReadsFollowsEveryChangeAReadCouldSee()
+    {
+        using var run = new Scenario(m_content.Root).WithCoreServices();
+        var difficulty = Place();
+        Assert.Equal(2, difficulty.GetDynamicDifficultyLevel());
+
+        // With nothing stored, a read falls back to the plain preference of the same name.
+        PlayerPrefs.SetInt("dynamic_difficulty_level", 3);
+        Assert.Equal(3, difficulty.GetDynamicDifficultyLevel());
+        PlayerPrefs.DeleteKey("dynamic_difficulty_level");
+        Assert.Equal(2, difficulty.GetDynamicDifficultyLevel());
+        PlayerPrefs.SetInt("dynamic_difficulty_level", 1);
+        Assert.Equal(1, difficulty.GetDynamicDifficultyLevel());
+        PlayerPrefs.DeleteAll();
+        Assert.Equal(2, difficulty.GetDynamicDifficultyLevel());
+
+        Vantor.SetInt("dynamic_difficulty_level", 4);
+        Assert.Equal(4, difficulty.GetDynamicDifficultyLevel());
+        // A stored entry wins over the plain preference.
+        PlayerPrefs.SetInt("dynamic_difficulty_level", 0);
+        Assert.Equal(2f, difficulty.GetDynamicDifficultyValue());
+        difficulty.AdjustDynamicDifficultyLevel(didWin: false);
+        Assert.Equal(2, difficulty.GetDynamicDifficultyLevel());
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class SaveDataManager
     // Damaged buckets whose stored text could not be kept aside: they are never written over it.
     private readonly HashSet<BucketBase> m_protectedBuckets = [];
     private bool m_initialised;
+    private long m_bucketChanges;
 
     /// <param name="prefs">Holds the buckets' records and the plain preferences that reads fall back to.</param>
     /// <param name="dataDir">Where damaged records are kept; null when there is no such folder.</param>
@@ -72,7 +73,14 @@ public sealed class SaveDataManager
         {
             LoadBucket(bucket);
         }
+        m_bucketChanges++;
     }
+
+    /// <summary>
+    /// Rises with every change any read could see (a stored entry, or a plain preference that a read
+    /// falls back to), so a value read every step can be kept until it does.
+    /// </summary>
+    public long ChangeCount => m_bucketChanges + m_prefs.ChangeCount;
 
     public int GetInt(string bucketKey, int defaultValue, string? subKey = null) =>
         ReadInt(bucketKey, defaultValue, subKey, "an int");
@@ -271,7 +279,7 @@ public sealed class SaveDataManager
     }
 
     // What could not be written later is refused now, so one bad value cannot stop every save after it.
-    private static void Store(BucketBase bucket, string entryName, BucketEntry entry)
+    private void Store(BucketBase bucket, string entryName, BucketEntry entry)
     {
         if (!TypedEntryTable.IsStorable(entryName, out string? why))
         {
@@ -286,6 +294,7 @@ public sealed class SaveDataManager
             return;
         }
         bucket.SetEntry(entryName, entry);
+        m_bucketChanges++;
     }
 
     private bool TryFindBucketForWrite(string bucketKey, out BucketBase bucket)
