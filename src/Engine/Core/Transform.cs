@@ -17,6 +17,7 @@ public sealed class Transform : Component
     private Matrix4x4 m_localToWorld = Matrix4x4.Identity;
     private Quaternion m_worldRotation = Quaternion.Identity;
     private bool m_worldDirty = true;
+    private int m_changeVersion;
 
     public Transform? Parent => m_parent;
 
@@ -43,7 +44,17 @@ public sealed class Transform : Component
     public void EnsureChildCapacity(int count) => m_children.EnsureCapacity(count);
 
     /// <summary>Counts every change to the world pose of this transform, its own or an ancestor's.</summary>
-    public int ChangeVersion { get; private set; }
+    public int ChangeVersion
+    {
+        get
+        {
+            WritePendingPose();
+            return m_changeVersion;
+        }
+    }
+
+    /// <summary>Holds this transform's local pose until it is read or changed; only a transform with no children may have one.</summary>
+    internal IPendingPose? PendingPose { get; set; }
 
     /// <summary>Hears every change of the world pose and of the object's layer.</summary>
     internal ITransformListener? Listener { get; set; }
@@ -53,9 +64,14 @@ public sealed class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => m_localPosition;
+        get
+        {
+            WritePendingPose();
+            return m_localPosition;
+        }
         set
         {
+            WritePendingPose();
             m_localPosition = value;
             MarkWorldDirty();
         }
@@ -63,9 +79,14 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => m_localRotation;
+        get
+        {
+            WritePendingPose();
+            return m_localRotation;
+        }
         set
         {
+            WritePendingPose();
             m_localRotation = Quaternion.Normalize(value);
             MarkWorldDirty();
         }
@@ -84,7 +105,7 @@ public sealed class Transform : Component
     /// <summary>Euler angles in degrees, applied Z, then X, then Y.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(m_localRotation);
+        get => EulerMath.ToEuler(LocalRotation);
         set => LocalRotation = EulerMath.FromEuler(value);
     }
 
@@ -160,6 +181,7 @@ public sealed class Transform : Component
     /// <summary>Sets both as one change: the subtree is marked and heard once, not once for each.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        WritePendingPose();
         if (m_parent == null)
         {
             m_localRotation = Quaternion.Normalize(rotation);
@@ -176,7 +198,7 @@ public sealed class Transform : Component
     public void Translate(Vector3 offset) => Position += offset;
 
     /// <summary>Rotates by Euler angles in degrees about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = m_localRotation * EulerMath.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * EulerMath.FromEuler(eulerDegrees);
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -306,10 +328,12 @@ public sealed class Transform : Component
 
     internal void NotifyListener() => Listener?.OnTransformChanged();
 
+    private void WritePendingPose() => PendingPose?.WritePose();
+
     private void MarkWorldDirty()
     {
         m_worldDirty = true;
-        ChangeVersion++;
+        m_changeVersion++;
         Listener?.OnTransformChanged();
         LayoutListener?.OnTransformChanged();
         var children = m_children;
@@ -323,6 +347,7 @@ public sealed class Transform : Component
     // transform has clean ancestors and need not look up the chain.
     private void Refresh()
     {
+        WritePendingPose();
         if (!m_worldDirty)
         {
             return;

@@ -203,6 +203,94 @@ public sealed class DebrisBodyTests
         Assert.NotEqual(new Vector3(4f, -1f, 0.5f), stepped.Pieces[0].Transform.Position);
     }
     [Fact]
+    public void A_piece_nobody_looks_at_for_many_steps_is_read_where_a_piece_looked_at_every_step_is()
+    {
+        using var run = new Scenario();
+        (Transform Pane, DebrisBody[] Pieces) Hierarchy(float x)
+        {
+            var pane = new GameObject("Pane").Transform;
+            pane.Position = new Vector3(x, -2f, 1f);
+            pane.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.7f, 1.1f);
+            pane.LocalScale = new Vector3(1.5f, 0.5f, 2f);
+            var leaf = Piece(new Vector3(x + 1f, -1f, 0.5f), pane);
+            var holder = Piece(new Vector3(x - 1f, -1.5f, 0f), pane);
+            var nested = Piece(new Vector3(x - 1.5f, -1f, 0f), holder.Transform);
+            var root = Piece(new Vector3(x, 4f, 0f));
+            var still = Piece(new Vector3(x + 2f, -3f, 1f), pane);
+            var pieces = new[] { leaf, holder, nested, root, still };
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                pieces[i].Drag = 0.3f;
+                pieces[i].Velocity = new Vector3(1.3f, 2.1f - i, -0.4f);
+                pieces[i].AngularVelocity = new Vector3(40f * i, -75f, 120f);
+            }
+            still.AngularVelocity = Vector3.Zero;
+            return (pane, pieces);
+        }
+        var watched = Hierarchy(0f);
+        var unwatched = Hierarchy(0f);
+        void Compare(int frame)
+        {
+            for (var i = 0; i < watched.Pieces.Length; i++)
+            {
+                var expected = watched.Pieces[i].Transform;
+                var actual = unwatched.Pieces[i].Transform;
+                Assert.True(Bits(expected.Position) == Bits(actual.Position), $"piece {i} position at frame {frame}");
+                Assert.True(Bits(expected.Rotation) == Bits(actual.Rotation), $"piece {i} rotation at frame {frame}");
+                Assert.Equal(expected.LocalToWorldMatrix, actual.LocalToWorldMatrix);
+            }
+        }
+
+        for (var frame = 1; frame <= 200; frame++)
+        {
+            switch (frame)
+            {
+                case 40:
+                    // The pane moves and turns between steps, with turns still owed.
+                    foreach (var pane in new[] { watched.Pane, unwatched.Pane })
+                    {
+                        pane.Position += new Vector3(0.25f, 0f, -0.1f);
+                        pane.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+                    }
+                    break;
+                case 90:
+                    // A new spin, and a pause as kinematic.
+                    foreach (var pieces in new[] { watched.Pieces, unwatched.Pieces })
+                    {
+                        pieces[0].AngularVelocity = new Vector3(-30f, 10f, 5f);
+                        pieces[4].IsKinematic = true;
+                    }
+                    break;
+                case 120:
+                    watched.Pieces[4].IsKinematic = false;
+                    unwatched.Pieces[4].IsKinematic = false;
+                    break;
+            }
+            if (frame % 37 == 5)
+            {
+                // What a renderer checks before it draws the piece again.
+                var versionBefore = unwatched.Pieces[0].Transform.ChangeVersion;
+                run.Step();
+                Assert.NotEqual(versionBefore, unwatched.Pieces[0].Transform.ChangeVersion);
+            }
+            else
+            {
+                run.Step();
+            }
+            foreach (var piece in watched.Pieces)
+            {
+                _ = piece.Transform.Position;
+            }
+            if (frame % 37 == 0)
+            {
+                Compare(frame);
+            }
+        }
+        Compare(200);
+        Assert.True(unwatched.Pieces[0].Transform.Position.Y < -30f, "fell");
+    }
+
+    [Fact]
     public void The_world_pose_read_from_the_shared_parent_is_bit_for_bit_the_transforms_own()
     {
         using var run = new Scenario();
