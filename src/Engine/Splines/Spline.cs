@@ -27,7 +27,7 @@ public sealed class Spline : Component
     {
         get
         {
-            Refresh();
+            RefreshIfChanged();
             return m_points.Count;
         }
     }
@@ -37,28 +37,50 @@ public sealed class Spline : Component
     {
         get
         {
-            Refresh();
+            RefreshIfChanged();
             return m_length;
         }
     }
 
     public Transform GetControlPoint(int index)
     {
-        Refresh();
+        RefreshIfChanged();
         return m_points[index];
     }
 
     /// <summary>How far along the curve the control point lies, in world units.</summary>
     public float GetControlPointDistance(int index)
     {
-        Refresh();
-        return index == 0 ? 0f : m_sampleDistances[index * SAMPLES_PER_SEGMENT];
+        RefreshIfChanged();
+        return BuiltControlPointDistance(index);
     }
 
     /// <summary>The world point at a fraction (0 to 1, clamped) of the arc length; the spline's own position with no control points.</summary>
     public Vector3 GetPoint(float fraction)
     {
-        Refresh();
+        RefreshIfChanged();
+        return BuiltPoint(fraction);
+    }
+
+    /// <summary>The unit world direction of travel at a fraction of the arc length; zero for a path of no length.</summary>
+    public Vector3 GetTangent(float fraction)
+    {
+        RefreshIfChanged();
+        return BuiltTangent(fraction);
+    }
+
+    // The Built readings answer for the curve as last refreshed: a follower refreshes once and reads
+    // several times, refreshing again only after it or a handler of its events moved something.
+    internal int BuiltControlPointCount => m_points.Count;
+
+    internal float BuiltLength => m_length;
+
+    internal Transform BuiltControlPoint(int index) => m_points[index];
+
+    internal float BuiltControlPointDistance(int index) => index == 0 ? 0f : m_sampleDistances[index * SAMPLES_PER_SEGMENT];
+
+    internal Vector3 BuiltPoint(float fraction)
+    {
         if (m_segments.Length == 0)
         {
             return m_points.Count == 1 ? m_pointPositions[0] : Transform.Position;
@@ -67,10 +89,8 @@ public sealed class Spline : Component
         return m_segments[segment].Point(u);
     }
 
-    /// <summary>The unit world direction of travel at a fraction of the arc length; zero for a path of no length.</summary>
-    public Vector3 GetTangent(float fraction)
+    internal Vector3 BuiltTangent(float fraction)
     {
-        Refresh();
         if (m_segments.Length == 0)
         {
             return Vector3.Zero;
@@ -115,7 +135,8 @@ public sealed class Spline : Component
         return (segment, sample / SAMPLES_PER_SEGMENT - segment);
     }
 
-    private void Refresh()
+    /// <summary>Rebuilds the curve if its control points changed since it was last built.</summary>
+    internal void RefreshIfChanged()
     {
         var children = Transform.Children;
         var changed = children.Count != m_points.Count;

@@ -174,21 +174,27 @@ public sealed class SplineFollower : Component
             return;
         }
         var step = m_speed * Time.DeltaTime;
+        if (step == 0f)
+        {
+            return;
+        }
+        var spline = m_spline!;
+        spline.RefreshIfChanged();
         if (step > 0f)
         {
-            MoveForward(m_spline!, step);
+            MoveForward(spline, step);
         }
-        else if (step < 0f)
+        else
         {
             m_distance = MathF.Max(0f, m_distance + step);
-            ApplyPose(m_spline!);
+            ApplyPose(spline);
         }
     }
 
     private void MoveForward(Spline spline, float step)
     {
         var serial = m_commandSerial;
-        var length = spline.Length;
+        var length = spline.BuiltLength;
         var from = m_distance;
         var to = from + step;
         if (to < length - DISTANCE_SLACK)
@@ -221,10 +227,9 @@ public sealed class SplineFollower : Component
     /// <summary>Reports the control points in (from, to]; false once a handler has taken over the follower.</summary>
     private bool ReportPointsPassed(Spline spline, float from, float to, int serial)
     {
-        var count = spline.ControlPointCount;
-        for (var i = 1; i < count; i++)
+        for (var i = 1; i < spline.BuiltControlPointCount; i++)
         {
-            var distance = spline.GetControlPointDistance(i);
+            var distance = spline.BuiltControlPointDistance(i);
             if (distance <= from + DISTANCE_SLACK)
             {
                 continue;
@@ -233,11 +238,18 @@ public sealed class SplineFollower : Component
             {
                 break;
             }
-            ControlPointReached?.Invoke(i, spline.GetControlPoint(i));
+            var reached = ControlPointReached;
+            if (reached == null)
+            {
+                continue;
+            }
+            reached(i, spline.BuiltControlPoint(i));
             if (m_commandSerial != serial)
             {
                 return false;
             }
+            // The handler may have moved the points.
+            spline.RefreshIfChanged();
         }
         return true;
     }
@@ -247,28 +259,33 @@ public sealed class SplineFollower : Component
         m_position = fraction;
         if (m_spline.IsAlive())
         {
-            m_distance = fraction * m_spline!.Length;
+            m_spline!.RefreshIfChanged();
+            m_distance = fraction * m_spline.BuiltLength;
             ApplyPose(m_spline);
         }
     }
 
+    /// <summary>Moves the target to the distance along the spline as last refreshed, and leaves it refreshed.</summary>
     private void ApplyPose(Spline spline)
     {
-        var length = spline.Length;
+        var length = spline.BuiltLength;
         if (length > 0f)
         {
             m_position = Math.Clamp(m_distance / length, 0f, 1f);
         }
         var fraction = m_position;
         var target = Target;
-        var point = spline.GetPoint(fraction);
+        var point = spline.BuiltPoint(fraction);
         target.Position = new Vector3(point.X, point.Y, target.Position.Z);
+        // A target that carries the spline or its points moves them.
+        spline.RefreshIfChanged();
         if (m_orientToPath)
         {
-            var tangent = spline.GetTangent(fraction);
+            var tangent = spline.BuiltTangent(fraction);
             if (tangent.X != 0f || tangent.Y != 0f)
             {
                 target.Rotation = EulerMath.FromAngleZ(MathF.Atan2(tangent.Y, tangent.X) * (180f / MathF.PI));
+                spline.RefreshIfChanged();
             }
         }
     }

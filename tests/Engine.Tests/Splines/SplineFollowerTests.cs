@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Base;
 using Engine.Core;
 using Engine.Splines;
 using Spikeroll.TestSupport;
@@ -126,6 +127,47 @@ public sealed class SplineFollowerTests : IDisposable
         // Both points lie within the first step; the stop in the first report ends it.
         Assert.Equal([$"1 P1 @{start + 1}"], m_events);
         Assert.Equal(0f, follower.Transform.Position.X);
+    }
+
+    [Fact]
+    public void AHandlerThatMovesALaterPointIsFollowedWithinTheSameStep()
+    {
+        var spline = SplinePaths.Through(new(0f, 0f, 0f), new(0.05f, 0f, 0f), new(0.1f, 0f, 0f), new(1f, 0f, 0f));
+        var follower = FollowerOn(spline, speed: 6f);
+        follower.ControlPointReached += (index, _) =>
+        {
+            if (index == 1)
+            {
+                spline.Transform.GetChild(2).Position = new Vector3(0.5f, 0f, 0f);
+            }
+        };
+        var start = m_scenario.Frame;
+
+        follower.Play();
+        m_scenario.Step(6);
+
+        // P2 lay within the first step until the handler moved it 0.5 along, 5 steps of 0.1.
+        Assert.Equal([$"1 P1 @{start + 1}", $"2 P2 @{start + 5}"], m_events);
+    }
+
+    [Fact]
+    public void PointsMovedBetweenStepsAreFollowedAtOnce()
+    {
+        var spline = SplinePaths.Straight();
+        var follower = FollowerOn(spline, speed: 6f, logEvents: false);
+        follower.OrientToPath = true;
+        follower.Play();
+        m_scenario.Step(20);
+
+        spline.Transform.GetChild(3).Position = new Vector3(4f, 3f, 0f);
+        m_scenario.Step();
+
+        var point = spline.GetPoint(follower.Position);
+        var tangent = spline.GetTangent(follower.Position);
+        Assert.Equal(2.1f / spline.Length, follower.Position, 1e-5f);
+        Assert.Equal(point.X, follower.Transform.Position.X);
+        Assert.Equal(point.Y, follower.Transform.Position.Y);
+        Assert.Equal(EulerMath.FromAngleZ(MathF.Atan2(tangent.Y, tangent.X) * (180f / MathF.PI)), follower.Transform.Rotation);
     }
 
     [Fact]
