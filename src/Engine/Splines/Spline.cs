@@ -138,22 +138,25 @@ public sealed class Spline : Component
     /// <summary>Rebuilds the curve if its control points changed since it was last built.</summary>
     internal void RefreshIfChanged()
     {
-        var children = Transform.Children;
-        var changed = children.Count != m_points.Count;
-        for (var i = 0; i < children.Count && !changed; i++)
+        // Through the transform itself rather than its read-only list, which costs a call an element.
+        var transform = Transform;
+        var count = transform.ChildCount;
+        var changed = count != m_points.Count;
+        for (var i = 0; i < count && !changed; i++)
         {
-            changed = children[i] != m_points[i];
+            changed = transform.GetChild(i) != m_points[i];
         }
         if (changed)
         {
             m_points.Clear();
             m_pointVersions.Clear();
             m_pointPositions.Clear();
-            for (var i = 0; i < children.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                m_points.Add(children[i]);
-                m_pointVersions.Add(children[i].ChangeVersion);
-                m_pointPositions.Add(children[i].Position);
+                var point = transform.GetChild(i);
+                m_points.Add(point);
+                m_pointVersions.Add(point.ChangeVersion);
+                m_pointPositions.Add(point.Position);
             }
             Rebuild();
             return;

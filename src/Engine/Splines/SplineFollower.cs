@@ -276,16 +276,23 @@ public sealed class SplineFollower : Component
         var fraction = m_position;
         var target = Target;
         var point = spline.BuiltPoint(fraction);
+        // A target that carries the spline, or is one of its points, moves the curve it is placed on.
+        var movesCurve = spline.Transform.IsChildOf(target) || target.IsChildOf(spline.Transform);
         target.Position = new Vector3(point.X, point.Y, target.Position.Z);
-        // A target that carries the spline or its points moves them.
-        spline.RefreshIfChanged();
+        if (movesCurve)
+        {
+            spline.RefreshIfChanged();
+        }
         if (m_orientToPath)
         {
             var tangent = spline.BuiltTangent(fraction);
             if (tangent.X != 0f || tangent.Y != 0f)
             {
                 target.Rotation = EulerMath.FromAngleZ(MathF.Atan2(tangent.Y, tangent.X) * (180f / MathF.PI));
-                spline.RefreshIfChanged();
+                if (movesCurve)
+                {
+                    spline.RefreshIfChanged();
+                }
             }
         }
     }
