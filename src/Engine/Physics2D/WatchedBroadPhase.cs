@@ -7,22 +7,19 @@ namespace Engine.Physics2D;
 /// <summary>
 /// Aether's own broad phase, watched: every box where a shape of a static or kinematic body
 /// appeared, moved, went away or was re-filtered since the last <see cref="ClearChanges"/> is
-/// noted with the body it belongs to, so the kinematic trigger scan can tell which bodies nothing
-/// came near. Moves of dynamic bodies are not noted: the scan never pairs with them.
+/// noted, so the kinematic trigger scan can tell which still bodies nothing came near.
+/// Moves of dynamic bodies are not noted: the scan never pairs with them.
 /// </summary>
 internal sealed class WatchedBroadPhase : IBroadPhase
 {
-    /// <summary>Where a shape changed, and its body (null where it is not known yet or is every body).</summary>
-    public readonly record struct Change(AABB Box, Body? Body);
-
     private readonly DynamicTreeBroadPhase m_tree = new();
-    private readonly List<Change> m_changed = new();
+    private readonly List<AABB> m_changed = new();
     private readonly HashSet<Body> m_reshaped = new();
     // The tight box each proxy was last given, by proxy id, to tell a real move from a re-sync in place.
     private AABB[] m_boxes = new AABB[256];
 
     /// <summary>Boxes (old and new places) where static or kinematic shapes changed since the last clear.</summary>
-    public List<Change> Changed => m_changed;
+    public List<AABB> Changed => m_changed;
 
     /// <summary>Bodies that gained, lost or re-filtered a shape since the last clear.</summary>
     public bool WasReshaped(Body body) => m_reshaped.Contains(body);
@@ -44,7 +41,7 @@ internal sealed class WatchedBroadPhase : IBroadPhase
         }
         m_boxes[proxyId] = aabb;
         // The fixture is set just after (SetProxy), so a new shape is noted whatever its body.
-        m_changed.Add(new Change(aabb, null));
+        m_changed.Add(aabb);
         return proxyId;
     }
 
@@ -53,7 +50,7 @@ internal sealed class WatchedBroadPhase : IBroadPhase
         NoteReshaped(proxyId);
         if (IsWatched(proxyId))
         {
-            m_changed.Add(new Change(m_boxes[proxyId], BodyOf(proxyId)));
+            m_changed.Add(m_boxes[proxyId]);
         }
         m_tree.RemoveProxy(proxyId);
     }
@@ -63,9 +60,8 @@ internal sealed class WatchedBroadPhase : IBroadPhase
         ref var last = ref m_boxes[proxyId];
         if (IsWatched(proxyId) && !SameBox(last, aabb))
         {
-            var body = BodyOf(proxyId);
-            m_changed.Add(new Change(last, body));
-            m_changed.Add(new Change(aabb, body));
+            m_changed.Add(last);
+            m_changed.Add(aabb);
         }
         last = aabb;
         m_tree.MoveProxy(proxyId, ref aabb, displacement);
@@ -74,7 +70,7 @@ internal sealed class WatchedBroadPhase : IBroadPhase
     public void TouchProxy(int proxyId)
     {
         // A new filter or body type: what pairs with the shape may have changed where it stands.
-        m_changed.Add(new Change(m_boxes[proxyId], BodyOf(proxyId)));
+        m_changed.Add(m_boxes[proxyId]);
         NoteReshaped(proxyId);
         m_tree.TouchProxy(proxyId);
     }
@@ -101,20 +97,18 @@ internal sealed class WatchedBroadPhase : IBroadPhase
     {
         m_tree.ShiftOrigin(newOrigin);
         // Every box moved: everything counts as changed.
-        m_changed.Add(new Change(new AABB(new Vector2(float.MinValue), new Vector2(float.MaxValue)), null));
+        m_changed.Add(new AABB(new Vector2(float.MinValue), new Vector2(float.MaxValue)));
     }
-
-    private Body? BodyOf(int proxyId) => m_tree.GetProxy(proxyId).Fixture?.Body;
 
     private void NoteReshaped(int proxyId)
     {
-        if (BodyOf(proxyId) is { } body)
+        if (m_tree.GetProxy(proxyId).Fixture?.Body is { } body)
         {
             m_reshaped.Add(body);
         }
     }
 
-    private bool IsWatched(int proxyId) => BodyOf(proxyId)?.BodyType is not BodyType.Dynamic;
+    private bool IsWatched(int proxyId) => m_tree.GetProxy(proxyId).Fixture?.Body?.BodyType is not BodyType.Dynamic;
 
     private static bool SameBox(in AABB a, in AABB b) => a.LowerBound == b.LowerBound && a.UpperBound == b.UpperBound;
 }

@@ -14,8 +14,6 @@ namespace Engine.Tests.Physics2D;
 public sealed class KinematicTriggerScanTests
 {
     private const int FRAMES = 160;
-    // A layer that does not collide with the default one.
-    private const int MUTE = 5;
 
     [Fact]
     public void SkippingStillBodiesReportsExactlyWhatScanningEveryBodyReports()
@@ -23,8 +21,9 @@ public sealed class KinematicTriggerScanTests
         var everyBody = Run(scanEveryBody: true);
         var skipping = Run(scanEveryBody: false);
 
+        Assert.Equal(everyBody, skipping);
         // The course goes through every kind of change, so the comparison is not of two empty logs.
-        AssertSameCovering(everyBody, skipping, new[]
+        foreach (var expected in new[]
         {
             "TriggerEnter Mover", // a moving kinematic body entering a still one's trigger
             "TriggerExit Mover",
@@ -35,99 +34,24 @@ public sealed class KinematicTriggerScanTests
             "TriggerExit ZoneB", // the still body's layer stops colliding with the zone, then starts again
             "Corner TriggerExit Turned", // a still body that starts turning
             "Far TriggerEnter Arm", // a still body that gains a shape
-        });
+        })
+        {
+            Assert.Contains(skipping, line => line.EndsWith(expected, StringComparison.Ordinal));
+        }
         Assert.Contains(skipping, line => line.Contains("Turned TriggerEnter", StringComparison.Ordinal));
         // A dynamic body turned kinematic and back keeps its overlap without a new enter.
         Assert.Single(skipping, line => line.Contains("Sleeper TriggerEnter ZoneC", StringComparison.Ordinal));
         Assert.Contains(skipping, line => line.StartsWith("100 Sleeper TriggerStay ZoneC", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AMovingBodyTestingWhatItsLastQueryFoundReportsExactlyWhatAQueryEveryStepReports()
-    {
-        var everyBody = RunSlowMover(scanEveryBody: true);
-        var keeping = RunSlowMover(scanEveryBody: false);
-
-        AssertSameCovering(everyBody, keeping, new[]
-        {
-            "Crawler TriggerEnter Left1", // two zones entered in the same step
-            "Crawler TriggerEnter Right1",
-            "Runner TriggerEnter Left6",
-            "Runner TriggerEnter Right6",
-            "Crawler TriggerEnter Appeared", // made on it, inside the last query's reach
-            "Crawler TriggerEnter Drifted", // moved onto it
-            "Crawler TriggerExit Muted", // its layer stops colliding there
-            "Crawler TriggerEnter Crosser", // another kinematic body moving across
-        });
-        // A dynamic body it touches turned kinematic: the scan takes over from Aether's contact.
-        Assert.Contains(keeping, line => line.StartsWith("110 Crawler TriggerStay Boarded", StringComparison.Ordinal));
-    }
-
-    private static void AssertSameCovering(List<string> everyBody, List<string> scanned, string[] endings)
-    {
-        Assert.Equal(everyBody, scanned);
-        foreach (var ending in endings)
-        {
-            Assert.Contains(scanned, line => line.EndsWith(ending, StringComparison.Ordinal));
-        }
-    }
-
-    // A kinematic trigger crawling right slowly enough to stay inside its widened query box for
-    // many steps, while shapes near it appear on it, move onto it, change kind and change layer.
-    private static List<string> RunSlowMover(bool scanEveryBody)
-    {
-        using var host = WeightlessWorld(scanEveryBody);
-        var log = new List<string>();
-
-        var crawler = Kinematic(Vector2.Zero, "Crawler", trigger: true);
-        crawler.Velocity = new Vector2(1f, 0f);
-        // Pairs of zones entered in the same step, by it and by a faster one: the order of their
-        // enters is the order a query finds them, which the tree's changes as the bodies move.
-        Kinematic(new Vector2(0f, 5f), "Runner", trigger: true).Velocity = new Vector2(3f, 0f);
-        for (var i = 0; i < 8; i++)
-        {
-            var at = new Vector2(0.7f + i * 0.45f, 0f);
-            var pair = i < 4 ? at : at * 2f + new Vector2(0f, 5f);
-            Trigger(pair + new Vector2(0f, 0.3f), 0.3f, $"Left{i}");
-            Trigger(pair - new Vector2(0f, 0.3f), 0.3f, $"Right{i}");
-        }
-        var drifted = Trigger(new Vector2(4f, 3f), 0.2f, "Drifted");
-        var boarded = Ball(new Vector2(2.2f, 0f), 0.2f, "Boarded");
-        var muted = Trigger(new Vector2(2.9f, 0f), 0.3f, "Muted");
-        var crosser = Kinematic(new Vector2(2.5f, -3f), "Crosser", trigger: false);
-
-        foreach (var body in host.Objects.ToList())
-        {
-            body.AddComponent<Logger>().Log = log;
-        }
-        for (var frame = 0; frame < FRAMES; frame++)
-        {
-            var x = crawler.Position.X;
-            switch (frame)
-            {
-                case 60:
-                    Trigger(new Vector2(x + 0.6f, 0f), 0.2f, "Appeared").GameObject.AddComponent<Logger>().Log = log;
-                    break;
-                case 80:
-                    drifted.Transform.Position = new Vector3(x + 0.6f, 0f, 0f);
-                    break;
-                case 100:
-                    boarded.IsKinematic = true;
-                    crosser.Velocity = new Vector2(0f, 4f);
-                    break;
-                case 140:
-                    muted.GameObject.Layer = MUTE;
-                    break;
-            }
-            host.RunFrame(Scenario.FRAME_SECONDS);
-        }
-        return log;
-    }
-
     private static List<string> Run(bool scanEveryBody)
     {
-        using var host = WeightlessWorld(scanEveryBody);
+        using var host = new GameHost(new GameHostOptions());
+        PhysicsWorld2D.Current.Contacts.KinematicScan.ScansEveryBody = scanEveryBody;
         var log = new List<string>();
+        Engine.Physics2D.Physics2D.Gravity = Vector2.Zero;
+        const int MUTE = 5;
+        Engine.Physics2D.Physics2D.IgnoreLayerCollision(MUTE, 0);
 
         var zoneB = Trigger(new Vector2(10f, 0f), 1f, "ZoneB");
         Trigger(new Vector2(30f, 0f), 1f, "ZoneC");
@@ -197,15 +121,6 @@ public sealed class KinematicTriggerScanTests
             host.RunFrame(Scenario.FRAME_SECONDS);
         }
         return log;
-    }
-
-    private static GameHost WeightlessWorld(bool scanEveryBody)
-    {
-        var host = new GameHost(new GameHostOptions());
-        PhysicsWorld2D.Current.Contacts.KinematicScan.ScansEveryBody = scanEveryBody;
-        Engine.Physics2D.Physics2D.Gravity = Vector2.Zero;
-        Engine.Physics2D.Physics2D.IgnoreLayerCollision(MUTE, 0);
-        return host;
     }
 
     private static Rigidbody2D Kinematic(Vector2 at, string name, bool trigger, bool box = false)
