@@ -291,6 +291,26 @@ public sealed class DebrisBodyTests
     }
 
     [Fact]
+    public void A_child_hung_on_a_falling_piece_moves_with_it_from_the_next_step()
+    {
+        using var run = new Scenario();
+        var pane = new GameObject("Pane").Transform;
+        var piece = Piece(new Vector3(1f, 2f, 0f), pane);
+        piece.AngularVelocity = new Vector3(0f, 0f, 90f);
+        run.Step(5);
+        var chip = new GameObject("Chip").Transform;
+        chip.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        // Not placing it where it was asks nothing of the piece's pose.
+        chip.SetParent(piece.Transform, worldPositionStays: false);
+        var version = chip.ChangeVersion;
+        run.Step(5);
+
+        // A renderer on the chip draws again only if its version moved.
+        Assert.NotEqual(version, chip.ChangeVersion);
+        Assert.Equal(piece.Transform.TransformPoint(new Vector3(0.5f, 0f, 0f)), chip.Position);
+    }
+
+    [Fact]
     public void The_world_pose_read_from_the_shared_parent_is_bit_for_bit_the_transforms_own()
     {
         using var run = new Scenario();
