@@ -17,7 +17,6 @@ public sealed class Transform : Component
     private Matrix4x4 m_localToWorld = Matrix4x4.Identity;
     private Quaternion m_worldRotation = Quaternion.Identity;
     private bool m_worldDirty = true;
-    private int m_changeVersion;
 
     public Transform? Parent => m_parent;
 
@@ -44,17 +43,7 @@ public sealed class Transform : Component
     public void EnsureChildCapacity(int count) => m_children.EnsureCapacity(count);
 
     /// <summary>Counts every change to the world pose of this transform, its own or an ancestor's.</summary>
-    public int ChangeVersion
-    {
-        get
-        {
-            WritePendingPose();
-            return m_changeVersion;
-        }
-    }
-
-    /// <summary>Holds this transform's local pose until it is read or changed; only a transform with no children may have one.</summary>
-    internal IPendingPose? PendingPose { get; set; }
+    public int ChangeVersion { get; private set; }
 
     /// <summary>Hears every change of the world pose and of the object's layer.</summary>
     internal ITransformListener? Listener { get; set; }
@@ -64,14 +53,9 @@ public sealed class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get
-        {
-            WritePendingPose();
-            return m_localPosition;
-        }
+        get => m_localPosition;
         set
         {
-            WritePendingPose();
             m_localPosition = value;
             MarkWorldDirty();
         }
@@ -79,14 +63,9 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get
-        {
-            WritePendingPose();
-            return m_localRotation;
-        }
+        get => m_localRotation;
         set
         {
-            WritePendingPose();
             m_localRotation = Quaternion.Normalize(value);
             MarkWorldDirty();
         }
@@ -105,7 +84,7 @@ public sealed class Transform : Component
     /// <summary>Euler angles in degrees, applied Z, then X, then Y.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(LocalRotation);
+        get => EulerMath.ToEuler(m_localRotation);
         set => LocalRotation = EulerMath.FromEuler(value);
     }
 
@@ -181,7 +160,6 @@ public sealed class Transform : Component
     /// <summary>Sets both as one change: the subtree is marked and heard once, not once for each.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        WritePendingPose();
         if (m_parent == null)
         {
             m_localRotation = Quaternion.Normalize(rotation);
@@ -198,7 +176,7 @@ public sealed class Transform : Component
     public void Translate(Vector3 offset) => Position += offset;
 
     /// <summary>Rotates by Euler angles in degrees about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * EulerMath.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = m_localRotation * EulerMath.FromEuler(eulerDegrees);
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -328,12 +306,10 @@ public sealed class Transform : Component
 
     internal void NotifyListener() => Listener?.OnTransformChanged();
 
-    private void WritePendingPose() => PendingPose?.WritePose();
-
     private void MarkWorldDirty()
     {
         m_worldDirty = true;
-        m_changeVersion++;
+        ChangeVersion++;
         Listener?.OnTransformChanged();
         LayoutListener?.OnTransformChanged();
         var children = m_children;
@@ -347,7 +323,6 @@ public sealed class Transform : Component
     // transform has clean ancestors and need not look up the chain.
     private void Refresh()
     {
-        WritePendingPose();
         if (!m_worldDirty)
         {
             return;

@@ -8,11 +8,8 @@ namespace Engine.Physics2D;
 /// takes forces and explosions, and collides with nothing. While kinematic it stays where its
 /// transform is and ignores forces. Its transform holds its pose, so it draws like any object.
 /// A piece falling below its <see cref="RetireBelow"/> height is switched off for good.
-/// A piece with a parent and nothing hanging on its transform (no children, nothing listening) keeps
-/// its moving pose to itself and writes it into its transform only when the transform is read or
-/// changed, with the same figures: headless, nothing reads it.
 /// </summary>
-public sealed class DebrisBody : Component, IPendingPose
+public sealed class DebrisBody : Component
 {
     private bool m_isKinematic;
     private bool m_useGravity = true;
@@ -25,17 +22,6 @@ public sealed class DebrisBody : Component, IPendingPose
 
     private Vector3 m_force;
     private PhysicsWorld2D? m_world;
-
-    // While the transform's pose is pending: the local position it is owed, and the steps whose
-    // turns it is owed, replayed from the spin before the first of them under the parent's turn then.
-    private Vector3 m_pendingPosition;
-    private int m_pendingTurns;
-    private Vector3 m_pendingSpin;
-    private float m_pendingStep;
-    private Transform? m_pendingParent;
-    private int m_pendingParentVersion;
-    private Quaternion m_pendingParentTurn;
-    private Quaternion m_pendingParentInverse;
 
     public bool IsKinematic
     {
@@ -71,12 +57,7 @@ public sealed class DebrisBody : Component, IPendingPose
     public Vector3 AngularVelocity
     {
         get => m_angularVelocity;
-        set
-        {
-            // The owed turns are replayed from the spin they started with.
-            WritePose();
-            m_angularVelocity = value;
-        }
+        set => m_angularVelocity = value;
     }
 
     /// <summary>
@@ -142,11 +123,7 @@ public sealed class DebrisBody : Component, IPendingPose
         m_world.Debris.Add(this);
     }
 
-    protected override void OnDisable()
-    {
-        WritePose();
-        m_world?.Debris.Remove(this);
-    }
+    protected override void OnDisable() => m_world?.Debris.Remove(this);
 
     /// <summary>Moves the piece one step; true when it has fallen out of reach for good.</summary>
     internal bool Step(float deltaSeconds, Vector3 gravity, DebrisParentPose parentPose)
@@ -163,97 +140,17 @@ public sealed class DebrisBody : Component, IPendingPose
         }
         m_force = Vector3.Zero;
         m_velocity = (m_velocity + acceleration * deltaSeconds) * Math.Clamp(1f - deltaSeconds * m_drag, 0f, 1f);
-        var spin = m_angularVelocity;
-        m_angularVelocity *= SpinKept(deltaSeconds);
+        m_angularVelocity *= Math.Clamp(1f - deltaSeconds * m_angularDrag, 0f, 1f);
         var transform = Transform;
-        var parent = transform.Parent;
-        // Children and listeners must see every move as it happens.
-        var position = parent != null && transform.ChildCount == 0 && transform.Listener == null && transform.LayoutListener == null
-            ? StepPending(transform, parent, deltaSeconds, spin, parentPose)
-            : StepInPlace(transform, deltaSeconds, parentPose);
+        parentPose.Get(transform, out var position, out var worldRotation);
+        position += m_velocity * deltaSeconds;
+        var turn = m_angularVelocity.Length() * deltaSeconds * AetherMath.RADIANS_PER_DEGREE;
+        Quaternion? rotation = turn > 0f
+            ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(m_angularVelocity), turn) * worldRotation)
+            : null;
+        parentPose.Set(transform, position, rotation);
         // Drag only shortens a velocity and a downward pull only adds to a fall, so a falling piece
         // never comes back up.
         return position.Y < m_retireBelow && m_velocity.Y < 0f && (!m_useGravity || gravity.Y <= 0f);
-    }
-
-    /// <summary>Writes the pose the transform is owed; nothing when it holds its own.</summary>
-    public void WritePose()
-    {
-        var transform = Transform;
-        if (transform.PendingPose != this)
-        {
-            return;
-        }
-        transform.PendingPose = null;
-        transform.LocalPosition = m_pendingPosition;
-        if (m_pendingTurns == 0)
-        {
-            return;
-        }
-        // The same figures, step by step, that turning the transform every step would have given.
-        var local = transform.LocalRotation;
-        var spin = m_pendingSpin;
-        Quaternion? turnedLocal = null;
-        for (var i = 0; i < m_pendingTurns; i++)
-        {
-            spin *= SpinKept(m_pendingStep);
-            if (Turned(spin, m_pendingStep, Quaternion.Normalize(m_pendingParentTurn * local)) is { } turned)
-            {
-                turnedLocal = m_pendingParentInverse * turned;
-                local = Quaternion.Normalize(turnedLocal.Value);
-            }
-        }
-        m_pendingTurns = 0;
-        if (turnedLocal is { } last)
-        {
-            transform.LocalRotation = last;
-        }
-    }
-
-    private Vector3 StepPending(Transform transform, Transform parent, float deltaSeconds, Vector3 spin, DebrisParentPose parentPose)
-    {
-        if (transform.PendingPose == this && m_pendingTurns > 0
-            && (parent != m_pendingParent || parent.ChangeVersion != m_pendingParentVersion || deltaSeconds != m_pendingStep))
-        {
-            // The owed turns were under another parent pose or step.
-            WritePose();
-        }
-        if (transform.PendingPose != this)
-        {
-            m_pendingPosition = transform.LocalPosition;
-            m_pendingTurns = 0;
-            transform.PendingPose = this;
-        }
-        if (m_pendingTurns == 0)
-        {
-            m_pendingSpin = spin;
-            m_pendingStep = deltaSeconds;
-            m_pendingParent = parent;
-            m_pendingParentVersion = parent.ChangeVersion;
-            parentPose.Turn(parent, out m_pendingParentTurn, out m_pendingParentInverse);
-        }
-        m_pendingTurns++;
-        var position = parentPose.ToWorld(parent, m_pendingPosition) + m_velocity * deltaSeconds;
-        m_pendingPosition = parentPose.ToLocal(parent, position);
-        return position;
-    }
-
-    private Vector3 StepInPlace(Transform transform, float deltaSeconds, DebrisParentPose parentPose)
-    {
-        WritePose();
-        parentPose.Get(transform, out var position, out var worldRotation);
-        position += m_velocity * deltaSeconds;
-        parentPose.Set(transform, position, Turned(m_angularVelocity, deltaSeconds, worldRotation));
-        return position;
-    }
-
-    private float SpinKept(float deltaSeconds) => Math.Clamp(1f - deltaSeconds * m_angularDrag, 0f, 1f);
-
-    private static Quaternion? Turned(Vector3 spin, float deltaSeconds, Quaternion worldRotation)
-    {
-        var turn = spin.Length() * deltaSeconds * AetherMath.RADIANS_PER_DEGREE;
-        return turn > 0f
-            ? Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(spin), turn) * worldRotation)
-            : null;
     }
 }

@@ -32,32 +32,11 @@ internal sealed class DebrisParentPose
             rotation = transform.Rotation;
             return;
         }
-        position = ToWorld(parent, transform.LocalPosition);
-        rotation = Quaternion.Normalize(m_rotation * transform.LocalRotation);
-    }
-
-    /// <summary>Where a child of <paramref name="parent"/> at <paramref name="localPosition"/> is in the world, as its transform works it out.</summary>
-    public Vector3 ToWorld(Transform parent, Vector3 localPosition)
-    {
         Take(parent);
         // The world matrix's translation row is the local translation times the parent's matrix:
         // scale and rotation leave that row alone.
-        return (Matrix4x4.CreateTranslation(localPosition) * m_localToWorld).Translation;
-    }
-
-    /// <summary>The local position under <paramref name="parent"/> of a world position, as the position setter works it out.</summary>
-    public Vector3 ToLocal(Transform parent, Vector3 position)
-    {
-        Take(parent);
-        return Vector3.Transform(position, m_worldToLocal);
-    }
-
-    /// <summary>The world rotation of <paramref name="parent"/> and its inverse.</summary>
-    public void Turn(Transform parent, out Quaternion rotation, out Quaternion inverse)
-    {
-        Take(parent);
-        rotation = m_rotation;
-        inverse = m_inverseRotation;
+        position = (Matrix4x4.CreateTranslation(transform.LocalPosition) * m_localToWorld).Translation;
+        rotation = Quaternion.Normalize(m_rotation * transform.LocalRotation);
     }
 
     /// <summary>Gives <paramref name="transform"/> this world pose.</summary>
@@ -73,7 +52,8 @@ internal sealed class DebrisParentPose
             }
             return;
         }
-        transform.LocalPosition = ToLocal(parent, position);
+        Take(parent);
+        transform.LocalPosition = Vector3.Transform(position, m_worldToLocal);
         if (rotation is { } turned)
         {
             transform.LocalRotation = m_inverseRotation * turned;
