@@ -97,7 +97,7 @@ public sealed class Transform : Component
         }
         set
         {
-            LocalPosition = m_parent == null ? value : Vector3.Transform(value, m_parent.WorldToLocalMatrix);
+            LocalPosition = ToLocalPosition(value);
         }
     }
 
@@ -110,7 +110,7 @@ public sealed class Transform : Component
         }
         set
         {
-            LocalRotation = m_parent == null ? value : Quaternion.Inverse(m_parent.Rotation) * value;
+            LocalRotation = ToLocalRotation(value);
         }
     }
 
@@ -160,18 +160,14 @@ public sealed class Transform : Component
     /// <summary>Sets both as one change: the subtree is marked and heard once, not once for each.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (m_parent == null)
-        {
-            m_localRotation = Quaternion.Normalize(rotation);
-            m_localPosition = position;
-        }
-        else
-        {
-            m_localRotation = Quaternion.Normalize(Quaternion.Inverse(m_parent.Rotation) * rotation);
-            m_localPosition = Vector3.Transform(position, m_parent.WorldToLocalMatrix);
-        }
+        m_localRotation = Quaternion.Normalize(ToLocalRotation(rotation));
+        m_localPosition = ToLocalPosition(position);
         MarkWorldDirty();
     }
+
+    private Vector3 ToLocalPosition(Vector3 world) => m_parent == null ? world : Vector3.Transform(world, m_parent.WorldToLocalMatrix);
+
+    private Quaternion ToLocalRotation(Quaternion world) => m_parent == null ? world : Quaternion.Inverse(m_parent.Rotation) * world;
 
     public void Translate(Vector3 offset) => Position += offset;
 
